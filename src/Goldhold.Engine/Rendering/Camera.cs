@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Goldhold.Engine;
+
+/// <summary>
+/// A perspective camera looking along its node's forward axis. The world is left-handed like the usual
+/// game engines: +X right, +Y up, +Z forward, so a node's Right is screen right when the camera faces +Z.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 50f;
+    public float Near { get; set; } = 0.3f;
+    public float Far { get; set; } = 500f;
+
+    /// <summary>A point in the camera's own axes: x right, y up, z forward (the depth).</summary>
+    public Vector3 WorldToView(Vector3 world)
+    {
+        var d = world - Node.Position;
+        return new Vector3(Vector3.Dot(d, Node.Right), Vector3.Dot(d, Node.Up), Vector3.Dot(d, Node.Forward));
+    }
+
+    /// <summary>
+    /// Screen pixels from the top-left corner and the depth along the view axis (negative behind the camera).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var screen = Runtime.Screen;
+        float w = Math.Max(1, screen.Width), h = Math.Max(1, screen.Height);
+        var v = WorldToView(world);
+        var tan = MathF.Tan(FieldOfView * MathUtil.Deg2Rad / 2f);
+        var z = MathF.Abs(v.Z) < 1e-6f ? 1e-6f : MathF.Abs(v.Z);
+        var ndcX = v.X / (z * tan * (w / h));
+        var ndcY = v.Y / (z * tan);
+        return new Vector3((ndcX * 0.5f + 0.5f) * w, (0.5f - ndcY * 0.5f) * h, v.Z);
+    }
+
+    /// <summary>The ray through a screen pixel (origin, unit direction).</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 pixel)
+    {
+        var screen = Runtime.Screen;
+        float w = Math.Max(1, screen.Width), h = Math.Max(1, screen.Height);
+        var ndcX = pixel.X / w * 2f - 1f;
+        var ndcY = 1f - pixel.Y / h * 2f;
+        var tan = MathF.Tan(FieldOfView * MathUtil.Deg2Rad / 2f);
+        var dir = Node.Forward + Node.Right * (ndcX * tan * (w / h)) + Node.Up * (ndcY * tan);
+        return (Node.Position, Vector3.Normalize(dir));
+    }
+}

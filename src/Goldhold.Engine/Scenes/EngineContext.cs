@@ -1,0 +1,38 @@
+namespace Goldhold.Engine;
+
+/// <summary>Every engine service in one place; the host installs it, a test replaces it.</summary>
+public sealed class EngineContext
+{
+    public EngineContext(IKeyValueStore? store = null, Resources? resources = null, IRandomSource? random = null,
+        IClock? clock = null, Log? log = null)
+    {
+        Log = log ?? new Log();
+        Store = store ?? new MemoryStore();
+        Resources = resources ?? new Resources(AppContext.BaseDirectory + "data");
+        Random = random ?? new SeededRandom();
+        Clock = clock ?? new SystemClock();
+        Loop = new EngineLoop(this);
+    }
+
+    public GameTime Time { get; } = new();
+    public SceneManager Scenes { get; } = new();
+    public Log Log { get; }
+    public IKeyValueStore Store { get; }
+    public Resources Resources { get; }
+    public IRandomSource Random { get; set; }
+    public IClock Clock { get; set; }
+    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public EngineLoop Loop { get; }
+    public bool Paused { get; private set; }
+
+    /// <summary>Tells every active behaviour of the pause state (hosts report false once at start).</summary>
+    public void ReportPause(bool paused)
+    {
+        Paused = paused;
+        Scenes.Current?.Broadcast(b => b.OnPause(paused));
+    }
+
+    /// <summary>Tells every active behaviour that the application quits.</summary>
+    public void ReportQuit() => Scenes.Current?.Broadcast(b => b.OnQuit());
+}

@@ -1,0 +1,13 @@
+namespace Goldhold.Engine;
+
+/// <summary>A progress bar: minimum, maximum and value.</summary>
+public sealed class Bar : Component
+{
+    public float MinValue { get; set; }
+    public float MaxValue { get; set; } = 1f;
+    public float Value { get; set; }
+    public Color FillColor { get; set; } = Color.Hex(0xF2C14E);
+    public Color BackColor { get; set; } = new(0, 0, 0, 0.5f);
+
+    public float Normalized => MaxValue > MinValue ? MathUtil.Clamp01((Value - MinValue) / (MaxValue - MinValue)) : 0f;
+}
