@@ -27,6 +27,9 @@ public static class PlaceholderBuilder
         var title = scene.CreateNode("Title", canvas);
         title.Add(new UiRect { AnchorMin = new Vector2(0.5f, 0), AnchorMax = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0), AnchoredPosition = new Vector2(0, 24), SizeDelta = new Vector2(600, 60) });
         title.Add(new Label { Text = "Goldhold", FontSize = 48, Color = Color.White });
+
+        PlaceholderWorld.Build(scene);
+        PlaceholderPanel.Build(scene, canvas);
     }
 
     private static SceneNode Shape(Scene scene, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color)
