@@ -42,7 +42,7 @@ public sealed class BalanceFileTests
     public void Absent_columns_read_0_unknown_members_are_skipped_and_names_match_ignoring_case()
     {
         var json = BalanceJson.File(
-            "{ \"$type\": \"Parameters\", \"StrCost7\": 5, \"Unknown\": 9, \"speedval1\": 1500, \"STRVAL8\": 2.5e2, \"Nested\": { \"a\": [1, 2] } }");
+            "{ \"$type\": \"Parameters\", \"StrCost7\": 5, \"Unknown\": 9, \"speedval1\": 1500, \"STRVAL8\": 2.5e2, \"Nested\": { \"$type\": \"System.IO.FileInfo, System.Private.CoreLib\", \"a\": [1, 2] } }");
         var row = Assert.Single(Rows(json));
         Assert.Equal(0f, row.StrCost8);
         Assert.Equal(0f, row.MobCost);

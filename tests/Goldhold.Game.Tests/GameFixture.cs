@@ -6,11 +6,9 @@ namespace Goldhold.Game.Tests;
 internal sealed class GameFixture : IDisposable
 {
     public const int TestScene = 40;
-    private static readonly string Root = Path.Combine(Path.GetTempPath(), "goldhold-game-test-" + Guid.NewGuid().ToString("N"));
-
     public GameFixture(string? balanceJson = null, bool shippedBalance = false, bool fileStore = false)
     {
-        Folder = Path.Combine(Root, Guid.NewGuid().ToString("N"));
+        Folder = Path.Combine(Path.GetTempPath(), "goldhold-game-test-" + Guid.NewGuid().ToString("N"));
         DataFolder = shippedBalance ? Path.Combine(AppContext.BaseDirectory, "data") : Path.Combine(Folder, "data");
         SaveFolder = Path.Combine(Folder, "save");
         FileStore = fileStore;
