@@ -32,7 +32,10 @@ public sealed class UiSystem(Scene scene) : ISceneSystem
     public ReadOnlySpan<UiItem> Items => CollectionsMarshal.AsSpan(_items)[.._count];
 
     /// <summary>Screen pixels per reference pixel.</summary>
-    public float Scale => UiLayout.ScreenScale;
+    public static float Scale => UiLayout.ScreenScale;
+
+    /// <summary>The node's rectangle on screen for the current hierarchy: the whole screen for a canvas.</summary>
+    public static ScreenRect GetScreenRect(SceneNode node) => UiLayout.FrameOf(node).Rect;
 
     /// <summary>The button held down right now, if any.</summary>
     public Button? PressedButton => _pressed;
