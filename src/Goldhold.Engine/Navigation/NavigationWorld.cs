@@ -131,7 +131,7 @@ public sealed class NavigationWorld(Scene scene) : ISceneSystem
         var regions = _grid.Regions(r);
         var goal = _grid.IndexOf(Flat(to));
         if (goal >= 0 && regions[goal] == regions[start]) return new Vector3(to.X, GroundHeight, to.Z);
-        var c = _grid.CellCenter(_grid.Nearest(Flat(to), r, regions[start], regions));
+        var c = _grid.CellCenter(_grid.Nearest(Flat(to), r, regions[start], regions, Flat(from)));
         return new Vector3(c.X, GroundHeight, c.Y);
     }
 
@@ -348,7 +348,7 @@ public sealed class NavigationWorld(Scene scene) : ISceneSystem
         if (reachable) target = to;
         else
         {
-            goal = _grid.Nearest(to, r, region, regions);
+            goal = _grid.Nearest(to, r, region, regions, from);
             target = _grid.CellCenter(goal);
         }
         if (_grid.LineClear(from, target, r) || !_finder.Find(_grid, start, goal, r, _cells))
@@ -481,9 +481,11 @@ public sealed class NavigationWorld(Scene scene) : ISceneSystem
             if (dist < a.Radius) push += n * (a.Radius - dist + (dist <= 1e-5f ? shape.Distance(p) : 0));
             var vn = Vector2.Dot(v, n);
             if (vn >= 0) continue;
+            // Go round on the side the agent already is (toward the goal when dead centre).
             var tangent = new Vector2(-n.Y, n.X);
-            var goal = desired.LengthSquared() > 1e-8f ? desired : v;
-            if (Vector2.Dot(tangent, goal) < 0) tangent = -tangent;
+            var side = Vector2.Dot(tangent, p - shape.Center);
+            if (MathF.Abs(side) < 1e-3f) side = Vector2.Dot(tangent, desired.LengthSquared() > 1e-8f ? desired : v);
+            if (side < 0) tangent = -tangent;
             v = v - n * vn + tangent * -vn;
         }
         return v;
@@ -522,9 +524,11 @@ public sealed class NavigationWorld(Scene scene) : ISceneSystem
                 var d2 = d.LengthSquared();
                 if (d2 >= min * min) continue;
                 var dist = MathF.Sqrt(d2);
+                if (min - dist < 1e-3f) continue; // close enough: no endless creeping
+
                 // Two agents on one spot part in a direction fixed by their order.
                 var n = dist > 1e-5f ? d / dist : new Vector2(MathF.Cos(i * 2.4f + j * 1.3f), MathF.Sin(i * 2.4f + j * 1.3f));
-                var push = n * ((min - dist) * k);
+                var push = n * ((min - dist) * k + 2e-4f);
                 _push[i] += push;
                 _push[j] -= push;
             }

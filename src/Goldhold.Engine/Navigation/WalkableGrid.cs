@@ -180,8 +180,10 @@ internal sealed class WalkableGrid
     /// The cell nearest to <paramref name="p"/> that an agent can stand on and, when
     /// <paramref name="region"/> is not negative, that lies in that region. -1 if there is none.
     /// </summary>
-    public int Nearest(Vector2 p, float radius, int region, int[]? regions)
+    /// <remarks>Of cells equally near, the one nearest to <paramref name="prefer"/> wins (the agent's own side).</remarks>
+    public int Nearest(Vector2 p, float radius, int region, int[]? regions, Vector2? prefer = null)
     {
+        var bestPrefer = float.MaxValue;
         int px = Math.Clamp(CellX(p.X), 0, Width - 1), pz = Math.Clamp(CellZ(p.Y), 0, Height - 1);
         var offset = Vector2.Distance(p, CellCenter(px, pz));
         var best = -1;
@@ -201,8 +203,15 @@ internal sealed class WalkableGrid
                         var i = z * Width + x;
                         if (Clearance[i] >= radius && (region < 0 || regions![i] == region))
                         {
-                            var d = Vector2.DistanceSquared(p, CellCenter(x, z));
-                            if (d < bestD) { bestD = d; best = i; }
+                            var c = CellCenter(x, z);
+                            var d = Vector2.DistanceSquared(p, c);
+                            var pd = prefer is { } q ? Vector2.DistanceSquared(q, c) : 0f;
+                            if (d < bestD - 1e-4f || (d <= bestD + 1e-4f && pd < bestPrefer))
+                            {
+                                bestD = MathF.Min(d, bestD);
+                                bestPrefer = pd;
+                                best = i;
+                            }
                         }
                     }
                     if (ring == 0) break;
