@@ -1,1 +1,3 @@
-return 0;
+using Goldhold.Desktop;
+
+return CommandLine.Run(args, GameRunner.Run);

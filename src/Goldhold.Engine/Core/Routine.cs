@@ -88,25 +88,3 @@ public sealed class Routine
         scene.Scheduler.Add(this);
     }
 }
-
-internal enum WaitKind { Frame, Physics, Seconds }
-
-/// <summary>Yield from a routine to resume after this many seconds of game time.</summary>
-public sealed class WaitSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Yield from a routine to resume after the next physics step.</summary>
-public sealed class WaitPhysicsStep
-{
-    public static readonly WaitPhysicsStep Instance = new();
-}
-
-/// <summary>Shorthands for routine waits; a plain <c>yield return null</c> waits one frame.</summary>
-public static class Wait
-{
-    public static object? Frame => null;
-    public static WaitPhysicsStep PhysicsStep => WaitPhysicsStep.Instance;
-    public static WaitSeconds Seconds(float seconds) => new(seconds);
-}

@@ -51,7 +51,7 @@ public sealed class Scene
     public Color SkyColor { get; set; } = new(0.55f, 0.75f, 0.95f);
 
     /// <summary>Direction the sunlight travels (normalised when used).</summary>
-    public Vector3 SunDirection { get; set; } = new(-0.4f, -1f, -0.3f);
+    public Vector3 SunDirection { get; set; } = new(0.35f, -1f, 0.6f);
 
     public IReadOnlyList<SceneNode> Roots => _roots;
     public int BehaviourCount => _behaviours.Count;

@@ -1,7 +1,5 @@
 namespace Goldhold.Engine;
 
-public enum LogLevel { Info, Warning, Error }
-
 /// <summary>The engine's log: one line per message.</summary>
 public interface ILog
 {

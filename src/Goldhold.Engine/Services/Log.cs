@@ -34,8 +34,3 @@ public sealed class Log : ILog
         Written?.Invoke(line);
     }
 }
-
-public readonly record struct LogLine(LogLevel Level, string Message)
-{
-    public override string ToString() => $"[{Level}] {Message}";
-}

@@ -5,6 +5,9 @@ public static class GameSetup
 {
     public const int PlaceholderScene = 0;
 
+    /// <summary>The scene a new run opens.</summary>
+    public static int StartScene { get; set; } = PlaceholderScene;
+
     public static void Install(EngineContext context)
     {
         context.Scenes.Register(PlaceholderScene, "Placeholder", PlaceholderBuilder.Build);

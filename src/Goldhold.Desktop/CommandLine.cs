@@ -1,0 +1,83 @@
+using System.CommandLine;
+
+namespace Goldhold.Desktop;
+
+/// <summary>Parses the command line; bad options print the usage and give exit code 2.</summary>
+public static class CommandLine
+{
+    public const int UsageError = 2;
+    public const int RunFailure = 1;
+
+    public static int Run(string[] args, Func<RunOptions, int> run, TextWriter? output = null, TextWriter? error = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
+
+        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to FILE before quitting." };
+        var headless = new Option<bool>("--headless") { Description = "Run with no window, as fast as possible." };
+        var seconds = new Option<double?>("--seconds") { Description = "Seconds of game time to run (with --headless)." };
+        var saveDir = new Option<string?>("--save-dir") { Description = "Folder of the save file (default: $XDG_DATA_HOME/goldhold or ~/.local/share/goldhold)." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the game data (default: the data folder next to the executable)." };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the random source." };
+        var width = new Option<int?>("--width") { Description = "Window width in pixels (default 1280)." };
+        var height = new Option<int?>("--height") { Description = "Window height in pixels (default 720)." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
+        var report = new Option<string?>("--report") { Description = "Write a JSON snapshot of the game to FILE at the end of the run." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let a simple built-in player play." };
+        var scene = new Option<int?>("--scene") { Description = "Scene to open: 0 the village (default), 1 the engine showcase." };
+
+        var root = new RootCommand("Goldhold: a viking guards a village while workers carry its gold.");
+        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, scene })
+            root.Options.Add(o);
+
+        var parsed = root.Parse(args);
+        var problems = parsed.Errors.Select(e => e.Message).ToList();
+
+        RunOptions? options = null;
+        if (problems.Count == 0)
+        {
+            options = new RunOptions
+            {
+                Frames = parsed.GetValue(frames),
+                Screenshot = parsed.GetValue(screenshot),
+                Headless = parsed.GetValue(headless),
+                Seconds = parsed.GetValue(seconds),
+                Seed = parsed.GetValue(seed),
+                Width = parsed.GetValue(width) ?? 1280,
+                Height = parsed.GetValue(height) ?? 720,
+                Fullscreen = parsed.GetValue(fullscreen),
+                Report = parsed.GetValue(report),
+                Autoplay = parsed.GetValue(autoplay),
+                Scene = parsed.GetValue(scene),
+            };
+            if (parsed.GetValue(saveDir) is { } sd) options = options with { SaveDir = Path.GetFullPath(sd) };
+            if (parsed.GetValue(dataDir) is { } dd) options = options with { DataDir = Path.GetFullPath(dd) };
+            problems.AddRange(Validate(options));
+        }
+
+        if (problems.Count > 0)
+        {
+            foreach (var p in problems) error.WriteLine(p);
+            error.WriteLine();
+            root.Parse("--help").Invoke(new InvocationConfiguration { Output = error });
+            return UsageError;
+        }
+
+        if (args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
+            return parsed.Invoke(new InvocationConfiguration { Output = output });
+
+        return run(options!);
+    }
+
+    private static IEnumerable<string> Validate(RunOptions o)
+    {
+        if (o.Frames is < 1) yield return "--frames must be at least 1.";
+        if (o.Seconds is { } s && (s < 0 || double.IsNaN(s) || double.IsInfinity(s))) yield return "--seconds must be a number of seconds, 0 or more.";
+        if (o.Seconds != null && !o.Headless) yield return "--seconds needs --headless.";
+        if (o.Headless && o.Screenshot != null) yield return "--screenshot needs a window; drop --headless.";
+        if (o.Report != null && !o.Headless) yield return "--report needs --headless.";
+        if (o.Width is < 320 or > 7680) yield return "--width must be between 320 and 7680.";
+        if (o.Height is < 240 or > 4320) yield return "--height must be between 240 and 4320.";
+    }
+}

@@ -1,0 +1,102 @@
+using Goldhold.Engine;
+using Raylib_cs;
+
+namespace Goldhold.Desktop;
+
+/// <summary>
+/// The window: the real clock, focus and minimise reported as pause changes, closing and Esc as quit,
+/// and a renderer drawing the current scene.
+/// </summary>
+public sealed class DesktopHost(EngineContext context, RunOptions options)
+{
+    public int Run()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(options.Width, options.Height, "Goldhold");
+        if (!Raylib.IsWindowReady())
+            return GameRunner.Fail("Could not open a window. Is a display available? Try: xvfb-run -a goldhold");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+
+        var renderer = new RaylibRenderer();
+        renderer.Load();
+        UpdateScreen();
+        context.Scenes.LoadNow(GameSetup.StartScene);
+        context.ReportPause(false);
+
+        var paused = false;
+        var everFocused = false;
+        var frames = 0;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) break;
+
+            // Under a bare X server the window may never get focus: only a loss after focus counts.
+            var focused = Raylib.IsWindowFocused();
+            everFocused |= focused;
+            var nowPaused = Raylib.IsWindowMinimized() || (everFocused && !focused);
+            if (nowPaused != paused)
+            {
+                paused = nowPaused;
+                context.ReportPause(paused);
+            }
+
+            RaylibInput.Read(context.Input);
+            if (context.Input.WasPressed(Goldhold.Engine.Key.Escape)) context.Screen.RequestQuit();
+            if (context.Input.WasPressed(Goldhold.Engine.Key.F11) || context.Screen.FullscreenToggleRequested)
+            {
+                context.Screen.FullscreenToggleRequested = false;
+                Raylib.ToggleFullscreen();
+            }
+            if (context.Input.WasPressed(Goldhold.Engine.Key.F12))
+                context.Screen.ScreenshotRequest = Path.Combine(options.SaveDir,
+                    $"screenshot-{DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture)}.png");
+            UpdateScreen();
+
+            context.Loop.Frame(Raylib.GetFrameTime());
+            frames++;
+            var last = options.Frames is { } n && frames >= n;
+
+            Raylib.BeginDrawing();
+            renderer.Draw(context.Scenes.Current, context.Screen.Width, context.Screen.Height);
+            if (last && options.Screenshot != null) Capture(options.Screenshot);
+            if (context.Screen.ScreenshotRequest is { } shot)
+            {
+                context.Screen.ScreenshotRequest = null;
+                Capture(shot);
+            }
+            Raylib.EndDrawing();
+
+            if (last || context.Screen.QuitRequested) break;
+        }
+
+        context.ReportQuit();
+        context.Store.Flush();
+        renderer.Dispose(); // GL resources go before the context does
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private void UpdateScreen()
+    {
+        context.Screen.Width = Raylib.GetScreenWidth();
+        context.Screen.Height = Raylib.GetScreenHeight();
+        context.Screen.Fullscreen = Raylib.IsWindowFullscreen();
+    }
+
+    private void Capture(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive(); // 2D is batched until the frame ends; flush it into the picture
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) context.Log.Info($"Screenshot written to {full}");
+        else context.Log.Error($"Could not write the screenshot {full}");
+    }
+}

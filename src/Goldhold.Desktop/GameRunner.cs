@@ -1,0 +1,49 @@
+using Goldhold.Engine;
+
+namespace Goldhold.Desktop;
+
+/// <summary>Builds the engine context for a run and hands it to the window or the headless loop.</summary>
+public static class GameRunner
+{
+    public static int Run(RunOptions options)
+    {
+        try
+        {
+            var log = new Log();
+            log.Written += line =>
+            {
+                if (line.Level != LogLevel.Info || Environment.GetEnvironmentVariable("GOLDHOLD_LOG") == "1")
+                    Console.Error.WriteLine(line.ToString());
+            };
+            if (!Directory.Exists(options.DataDir))
+                return Fail($"Data folder {options.DataDir} does not exist.");
+            var store = new FileStore(options.SaveDir, log);
+            var clock = new SystemClock();
+            var context = new EngineContext(store, new Resources(options.DataDir), new SeededRandom(options.Seed), clock, log);
+            Runtime.Current = context;
+            GameSetup.Install(context);
+            if (options.Scene is { } scene)
+            {
+                if (!context.Scenes.IsRegistered(scene)) return Fail($"There is no scene {scene}.");
+                GameSetup.StartScene = scene;
+            }
+
+            // The game never starts on half-built tables: the window explains, headless fails.
+            var problem = BalanceCheck.Check();
+            if (problem != null)
+                return options.Headless ? Fail(problem) : ErrorScreen.Show(options, problem);
+
+            return options.Headless ? HeadlessRun.Run(context, options) : new DesktopHost(context, options).Run();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            return Fail(e.Message);
+        }
+    }
+
+    internal static int Fail(string message)
+    {
+        Console.Error.WriteLine($"goldhold: {message}");
+        return CommandLine.RunFailure;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Goldhold.Engine;
+using Raylib_cs;
+using EngineKey = Goldhold.Engine.Key;
+
+namespace Goldhold.Desktop;
+
+/// <summary>Copies the window's mouse, touch and keys into the engine's input state.</summary>
+public static class RaylibInput
+{
+    private static readonly (EngineKey Key, KeyboardKey Raylib)[] Keys =
+    [
+        (EngineKey.W, KeyboardKey.W), (EngineKey.A, KeyboardKey.A), (EngineKey.S, KeyboardKey.S), (EngineKey.D, KeyboardKey.D),
+        (EngineKey.Up, KeyboardKey.Up), (EngineKey.Down, KeyboardKey.Down), (EngineKey.Left, KeyboardKey.Left), (EngineKey.Right, KeyboardKey.Right),
+        (EngineKey.Space, KeyboardKey.Space), (EngineKey.Enter, KeyboardKey.Enter), (EngineKey.Escape, KeyboardKey.Escape),
+        (EngineKey.F1, KeyboardKey.F1), (EngineKey.F2, KeyboardKey.F2), (EngineKey.F3, KeyboardKey.F3),
+        (EngineKey.F11, KeyboardKey.F11), (EngineKey.F12, KeyboardKey.F12), (EngineKey.Tab, KeyboardKey.Tab),
+        (EngineKey.H, KeyboardKey.H), (EngineKey.M, KeyboardKey.M), (EngineKey.P, KeyboardKey.P), (EngineKey.Q, KeyboardKey.Q),
+        (EngineKey.E, KeyboardKey.E), (EngineKey.R, KeyboardKey.R), (EngineKey.B, KeyboardKey.B), (EngineKey.U, KeyboardKey.U),
+        (EngineKey.Plus, KeyboardKey.Equal), (EngineKey.Minus, KeyboardKey.Minus),
+    ];
+
+    public static void Read(InputState input)
+    {
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        Vector2 position = Raylib.GetMousePosition();
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            position = Raylib.GetTouchPosition(0);
+            held = true;
+        }
+        input.SetPointer(position, held);
+        input.Wheel = Raylib.GetMouseWheelMove();
+        foreach (var (key, rk) in Keys) input.SetKey(key, Raylib.IsKeyDown(rk));
+    }
+}

@@ -1,0 +1,29 @@
+namespace Goldhold.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record RunOptions
+{
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Headless { get; init; }
+    public double? Seconds { get; init; }
+    public string SaveDir { get; init; } = DefaultSaveDir();
+    public string DataDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "data");
+    public int? Seed { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public string? Report { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Scene { get; init; }
+
+    /// <summary>$XDG_DATA_HOME/goldhold, else ~/.local/share/goldhold.</summary>
+    public static string DefaultSaveDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "goldhold");
+    }
+}

@@ -1,0 +1,3 @@
+namespace Goldhold.Engine;
+
+internal enum WaitKind { Frame, Physics, Seconds }

@@ -1,0 +1,3 @@
+namespace Goldhold.Engine;
+
+public enum LogLevel { Info, Warning, Error }

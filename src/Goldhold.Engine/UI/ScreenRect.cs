@@ -1,0 +1,8 @@
+namespace Goldhold.Engine;
+
+/// <summary>A rectangle in screen pixels from the top-left corner.</summary>
+public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
+{
+    public bool Contains(System.Numerics.Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+    public System.Numerics.Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
+}

@@ -1,0 +1,52 @@
+using Xunit;
+
+namespace Goldhold.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "many")]
+    [InlineData("--frames", "0")]
+    [InlineData("--seconds", "5")]
+    [InlineData("--headless", "--seconds", "-1")]
+    [InlineData("--width", "10")]
+    public void Unknown_or_malformed_options_print_the_usage_and_exit_2(params string[] args)
+    {
+        var run = WindowRunner.RunGame(null, Timeout, args);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("Usage:", run.Stderr);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var run = WindowRunner.RunGame(null, Timeout, "--help");
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--frames", "--screenshot", "--headless", "--seconds", "--save-dir", "--data-dir", "--seed", "--width", "--height", "--fullscreen" })
+            Assert.Contains(option, run.Stdout);
+    }
+
+    [Fact]
+    public void A_headless_run_of_sixty_seconds_exits_0()
+    {
+        var save = Path.Combine(Path.GetTempPath(), "goldhold-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var run = WindowRunner.RunGame(null, Timeout, "--headless", "--seconds", "60", "--save-dir", save);
+            Assert.True(run.ExitCode == 0, run.Stderr);
+        }
+        finally { if (Directory.Exists(save)) Directory.Delete(save, true); }
+    }
+
+    [Fact]
+    public void A_missing_data_folder_fails_with_one_line_and_exit_1()
+    {
+        var run = WindowRunner.RunGame(null, Timeout, "--headless", "--seconds", "1", "--data-dir", "/nonexistent/goldhold-data");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Single(run.Stderr.Trim().Split('\n'));
+        Assert.Contains("/nonexistent/goldhold-data", run.Stderr);
+    }
+}
