@@ -5,10 +5,115 @@ namespace Goldhold.Engine;
 /// <summary>A box or sphere on a node: solid (blocks bodies) or a trigger (reports contacts).</summary>
 public abstract class Volume : Component
 {
-    public bool IsTrigger { get; set; }
+    private static int _nextId;
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    protected Volume() => Id = Interlocked.Increment(ref _nextId);
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            Changed();
+        }
+    }
+
     /// <summary>Centre in the node's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) return;
+            _center = value;
+            Changed();
+        }
+    }
 
     /// <summary>The centre in world space.</summary>
     public Vector3 WorldCenter => Node.TransformPoint(Center);
+
+    /// <summary>A solid volume that no body or agent carries keeps path agents out (a house, a wall).</summary>
+    public bool CarvesNavigation { get; set; } = true;
+
+    /// <summary>The body that moves this volume: a rigid body on its node or an ancestor.</summary>
+    public Rigidbody? AttachedBody => Node?.GetInParents<Rigidbody>();
+
+    /// <summary>Whether the volume overlaps another as both stand now.</summary>
+    public bool Overlaps(Volume other) => ShapeMath.Overlap(PlaceNow(), other.PlaceNow());
+
+    /// <summary>Whether a world point lies inside the volume as it stands now.</summary>
+    public bool Contains(Vector3 point) => PlaceNow().Contains(point);
+
+    /// <summary>The point of the volume nearest to a world point (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point) => PlaceNow().ClosestPoint(point);
+
+    /// <summary>World-space bounds as the volume stands now.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            var s = PlaceNow();
+            return (s.Min, s.Max);
+        }
+    }
+
+    // ---- engine side ----
+
+    internal readonly int Id;
+    /// <summary>Where the last physics step placed it.</summary>
+    internal WorldShape Shape;
+    /// <summary>The node whose body or agent moves it; its own node when nothing does.</summary>
+    internal SceneNode? Owner;
+    internal bool Moving;
+    /// <summary>The rigid body on <see cref="Owner"/>, if any.</summary>
+    internal Rigidbody? Body;
+    /// <summary>Bounds it had when the walkable area was last baked (x, z), if it carved.</summary>
+    internal bool Carved;
+    /// <summary>Waiting for the walkable area to look at it again.</summary>
+    internal bool NavQueued;
+    internal Vector4 CarvedBounds;
+
+    internal abstract WorldShape Place(in Matrix4x4 world);
+
+    internal WorldShape PlaceNow() => Place(Node.WorldMatrix);
+
+    /// <summary>Finds the body or agent that moves this volume.</summary>
+    internal void FindOwner()
+    {
+        for (var n = Node; n != null; n = n.Parent)
+        {
+            var found = false;
+            Rigidbody? body = null;
+            foreach (var c in n.Components)
+            {
+                if (c is Rigidbody rb) { body ??= rb; found = true; }
+                else if (c is PathAgent) found = true;
+            }
+            if (!found) continue;
+            Owner = n;
+            Body = body;
+            Moving = true;
+            return;
+        }
+        Owner = Node;
+        Body = null;
+        Moving = false;
+    }
+
+    /// <summary>The walkable area may have to change (a solid appeared, vanished or changed shape).</summary>
+    protected void Changed()
+    {
+        if (Node?.Scene is { } scene) scene.Navigation.VolumeChanged(this);
+    }
+
+    internal override void Activate() => Changed();
+
+    internal override void Deactivate() => Changed();
+
+    private protected override void OnEnabledChanged(bool enabled) => Changed();
 }

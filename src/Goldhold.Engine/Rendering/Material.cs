@@ -30,6 +30,14 @@ public sealed class Material
     /// <summary>Transparent mode ("_Mode" 1 and up) draws blended with the colour's alpha, back to front.</summary>
     public bool IsTransparent => GetFloat("_Mode") >= 1f || Color.A < 0.999f && ForceBlend;
 
+    /// <summary>The alpha it is drawn with: the colour's (clamped to 0..1) when transparent, else 1.</summary>
+    public float Alpha => IsTransparent ? MathUtil.Clamp01(Color.A) : 1f;
+
+    /// <summary>Transparent and faded out completely: nothing to draw.</summary>
+    public bool IsInvisible => IsTransparent && Color.A <= 0.001f;
+
+    public bool HasInt(string name) => _ints.ContainsKey(name);
+
     /// <summary>Blend by alpha even in mode 0 (effects, ghosts).</summary>
     public bool ForceBlend { get; set; }
 

@@ -21,9 +21,11 @@ public sealed class Scene
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationWorld(this);
         Ui = new UiSystem(this);
+        Animation = new AnimationSystem(this);
         _systems.Add(Physics);
         _systems.Add(Navigation);
         _systems.Add(Ui);
+        _systems.Add(Animation);
     }
 
     public int Index { get; }
@@ -31,6 +33,7 @@ public sealed class Scene
     public Scheduler Scheduler { get; } = new();
     public PhysicsWorld Physics { get; }
     public NavigationWorld Navigation { get; }
+    public AnimationSystem Animation { get; }
     public UiSystem Ui { get; }
 
     /// <summary>While the builder runs nothing gets callbacks; creations then run in build order.</summary>

@@ -1,0 +1,127 @@
+namespace Goldhold.Engine;
+
+/// <summary>A* over the walkable grid (eight neighbours, no cutting past blocked corners), reusing its buffers.</summary>
+internal sealed class GridPathFinder
+{
+    private const float Diagonal = 1.41421356f;
+
+    private float[] _g = [];
+    private int[] _parent = [];
+    private int[] _seen = [];
+    private int[] _closed = [];
+    private int _search;
+    private int[] _heapItem = new int[256];
+    private float[] _heapKey = new float[256];
+    private int _heapCount;
+
+    /// <summary>Cells visited by the last search (for the benchmark and tests).</summary>
+    public int LastVisited { get; private set; }
+
+    /// <summary>Fills <paramref name="cells"/> with the cells from start to goal; false when the goal cannot be reached.</summary>
+    public bool Find(WalkableGrid grid, int start, int goal, float radius, List<int> cells)
+    {
+        cells.Clear();
+        var n = grid.Count;
+        if (_g.Length < n)
+        {
+            _g = new float[n];
+            _parent = new int[n];
+            _seen = new int[n];
+            _closed = new int[n];
+            _search = 0;
+        }
+        if (++_search == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            Array.Clear(_closed);
+            _search = 1;
+        }
+        var w = grid.Width;
+        int gx = goal % w, gz = goal / w;
+        _heapCount = 0;
+        _g[start] = 0;
+        _parent[start] = -1;
+        _seen[start] = _search;
+        Push(start, Heuristic(start % w, start / w, gx, gz));
+        var visited = 0;
+        while (_heapCount > 0)
+        {
+            var i = Pop();
+            if (_closed[i] == _search) continue;
+            _closed[i] = _search;
+            visited++;
+            if (i == goal)
+            {
+                LastVisited = visited;
+                for (var c = goal; c >= 0; c = _parent[c]) cells.Add(c);
+                cells.Reverse();
+                return true;
+            }
+            int x = i % w, z = i / w;
+            for (var dz = -1; dz <= 1; dz++)
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0) continue;
+                    if (!grid.Step(x, z, dx, dz, radius)) continue;
+                    var j = i + dz * w + dx;
+                    if (_closed[j] == _search) continue;
+                    var ng = _g[i] + (dx != 0 && dz != 0 ? Diagonal : 1f);
+                    if (_seen[j] == _search && ng >= _g[j]) continue;
+                    _seen[j] = _search;
+                    _g[j] = ng;
+                    _parent[j] = i;
+                    Push(j, ng + Heuristic(x + dx, z + dz, gx, gz));
+                }
+        }
+        LastVisited = visited;
+        return false;
+    }
+
+    // Octile distance, nudged up a little so that ties go toward the goal.
+    private static float Heuristic(int x, int z, int gx, int gz)
+    {
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
+        return ((dx + dz) + (Diagonal - 2f) * Math.Min(dx, dz)) * 1.001f;
+    }
+
+    private void Push(int item, float key)
+    {
+        if (_heapCount == _heapItem.Length)
+        {
+            Array.Resize(ref _heapItem, _heapCount * 2);
+            Array.Resize(ref _heapKey, _heapCount * 2);
+        }
+        var k = _heapCount++;
+        while (k > 0)
+        {
+            var parent = (k - 1) >> 1;
+            if (_heapKey[parent] <= key) break;
+            _heapItem[k] = _heapItem[parent];
+            _heapKey[k] = _heapKey[parent];
+            k = parent;
+        }
+        _heapItem[k] = item;
+        _heapKey[k] = key;
+    }
+
+    private int Pop()
+    {
+        var top = _heapItem[0];
+        var lastItem = _heapItem[--_heapCount];
+        var lastKey = _heapKey[_heapCount];
+        var k = 0;
+        while (true)
+        {
+            var child = 2 * k + 1;
+            if (child >= _heapCount) break;
+            if (child + 1 < _heapCount && _heapKey[child + 1] < _heapKey[child]) child++;
+            if (_heapKey[child] >= lastKey) break;
+            _heapItem[k] = _heapItem[child];
+            _heapKey[k] = _heapKey[child];
+            k = child;
+        }
+        _heapItem[k] = lastItem;
+        _heapKey[k] = lastKey;
+        return top;
+    }
+}
