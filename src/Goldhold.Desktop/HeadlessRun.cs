@@ -17,6 +17,13 @@ public static class HeadlessRun
             context.Loop.Frame(FrameStep);
         context.ReportQuit();
         context.Store.Flush();
+        if (options.Report != null)
+        {
+            var path = Path.GetFullPath(options.Report);
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, GameReport.Build(context, context.Time.TimeAsDouble));
+        }
         return 0;
     }
 }

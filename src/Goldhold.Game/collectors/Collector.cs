@@ -1,0 +1,265 @@
+using System.Collections;
+using Goldhold.Engine;
+using Managers;
+
+/// <summary>A worker that walks from the storage to a house, gathers, and carries the cargo back.</summary>
+public sealed class Collector : Behaviour
+{
+    public enum ECollectorState
+    {
+        FIND = 0,
+        GATHERING = 1,
+        BRING = 2,
+        FIGHTING = 3,
+    }
+
+    public List<MeshRenderer> Renderers = new();
+    public PathAgent agent = null!;
+    public Sprite? sprite;
+    public Sprite? BIcon;
+    internal SceneNode _fightEffect = null!;
+    internal ParticleEffect? _upgradeEffect;
+    internal ParticleEffect? _choiseEffect;
+    internal ModelCollector _modelCollector = null!;
+    public float AnimationMultiopler = 0.5f;
+    internal AnimationController? _animator;
+    internal SceneNode _cargo = null!;
+    public bool haveCargo;
+    public IncomCalculator incomCalculator = null!;
+    public bool live = true;
+    internal List<Enemy> busy = new();
+    internal List<Enemy> enemies = new();
+    internal double speed = 3.5;
+    internal double newSpeed = 3.5;
+    internal double newStrength = 1000;
+    private CollectorState? _state;
+
+    public int SpeedLevel { get; set; }
+    public int StrengthLevel { get; set; }
+    public float TimeToFade { get; private set; }
+    public int Index { get; set; }
+
+    public CollectorState State
+    {
+        get => _state!;
+        set
+        {
+            _state?.OnExit();
+            _state = value;
+        }
+    }
+
+    /// <summary>How many enemies have claimed this collector; 0 means free.</summary>
+    public int Busy => busy.Count;
+
+    /// <summary>Walking speed after the slowdown of engaged enemies (20 % each, down to 20 %).</summary>
+    private double Speed
+    {
+        get
+        {
+            var f = (float)newSpeed;
+            var n = enemies.Count;
+            if (n >= 4) return f + f / -5f * 4;
+            if (n >= 1) return f + f / -5f * n;
+            return f;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        Index = CollectorManager.CollectorsCount;
+        incomCalculator = new IncomCalculator(this);
+        speed = CostManager.GetBaseMobSpeed();
+        agent = Node.Require<PathAgent>();
+        _cargo.SetShown(haveCargo);
+        agent.AutoBraking = true;
+        AddSpeed(1000);
+        StartRoutine(EnemyCheck());
+    }
+
+    protected override void OnShown()
+    {
+        _fightEffect.Hide();
+        haveCargo = false;
+        _cargo.Hide();
+        State = new CollectorFind(this);
+        UpdateSpeed();
+        CollectorManager.OnSpawnCollector(this);
+        TimeToFade = CollectorManager.GetTimeToFade();
+        sprite = _modelCollector.GetPerson(Index);
+        BIcon = _modelCollector.GetBIcon(Index);
+        agent.Destination = State.TargetPosition();
+    }
+
+    protected override void OnStart()
+    {
+        agent.Destination = State.TargetPosition();
+        // Re-announce the amount so every display refreshes once the collector exists.
+        CurrencyManager.Currency = CurrencyManager.Currency;
+    }
+
+    protected override void OnUpdate()
+    {
+        _animator?.SetFloat("Speed", agent.Velocity.Length() * AnimationMultiopler);
+        if (State.HasUpdate) State.OnUpdate();
+    }
+
+    protected override void OnDestroyed() => CollectorManager.OnDestroyCollector(this, destroyed: true);
+
+    public void AddSpeed(double set)
+    {
+        newSpeed = set / 1000 * speed;
+        agent.Speed = (float)Speed;
+    }
+
+    public double GetSpeed() => newSpeed;
+
+    public void AddStrength(double set) => newStrength = set;
+
+    public double GetStrength() => newStrength;
+
+    public void SetCargo() => State.SetCargo();
+
+    public void DownCargo()
+    {
+        haveCargo = false;
+        _cargo.Hide();
+        State = new CollectorFind(this);
+        UpdateTarget();
+    }
+
+    public void Attack(Enemy enemy)
+    {
+        AddEnemy(enemy);
+        State.Attack(enemy);
+    }
+
+    public void Liberation(Enemy enemy)
+    {
+        RemoveEnemy(enemy);
+        RemoveBusy(enemy);
+        UpdateSpeed();
+        State.Liberation();
+    }
+
+    public void AddBusy(Enemy enemy) => busy.Add(enemy);
+
+    public void RemoveBusy(Enemy enemy) => busy.Remove(enemy);
+
+    public void UpdateTarget()
+    {
+        if (!agent.IsActiveInHierarchy)
+        {
+            Runtime.Log.Info("!activeInHierarchy");
+            return;
+        }
+        agent.Destination = State.TargetPosition();
+    }
+
+    public void UpdateSpeed() => agent.Speed = (float)Speed;
+
+    public void Upgrade() => _upgradeEffect?.Play();
+
+    public void Choice() => _choiseEffect?.Play();
+
+    /// <summary>At death: every enemy that claimed or engaged this collector looks for another.</summary>
+    public void Hide()
+    {
+        busy = busy.Where(Exists).ToList();
+        enemies = enemies.Where(Exists).ToList();
+        foreach (var e in enemies) e.ChangeTarget();
+        foreach (var e in busy) e.ChangeTarget();
+        enemies = new List<Enemy>();
+        busy = new List<Enemy>();
+    }
+
+    public void FadeIn() => StartRoutine(FadeInEnum());
+
+    public void FadeOut() => StartRoutine(FadeOutEnum());
+
+    private void AddEnemy(Enemy enemy)
+    {
+        enemies.Add(enemy);
+        _fightEffect.Show();
+        agent.Speed = (float)Speed;
+        _animator?.SetBool("Block", true);
+        _animator?.SetLayerWeight(1, 1);
+    }
+
+    private void RemoveEnemy(Enemy enemy)
+    {
+        enemies.Remove(enemy);
+        _fightEffect.SetShown(enemies.Count > 0);
+        if (enemies.Count == 0)
+        {
+            _animator?.SetBool("Block", false);
+            _animator?.SetLayerWeight(1, 0);
+        }
+    }
+
+    private static bool Exists(Enemy e) => e is { Node.IsDestroyed: false };
+
+    private IEnumerator EnemyCheck()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(1);
+            busy = busy.Where(Exists).ToList();
+            enemies = enemies.Where(Exists).ToList();
+        }
+    }
+
+    private IEnumerator FadeInEnum()
+    {
+        foreach (var r in Renderers)
+        {
+            var m = r.Material;
+            m.SetFloat("_Mode", 1);
+            m.SetInt("_SrcBlend", 1);
+            m.SetInt("_DstBlend", 10);
+            m.SetInt("_ZWrite", 0);
+            m.DisableKeyword("_ALPHATEST_ON");
+            m.DisableKeyword("_ALPHABLEND_ON");
+            m.EnableKeyword("_ALPHAPREMULTIPLY_ON");
+        }
+        var a = 1f;
+        for (var i = 0; i < 30; i++)
+        {
+            a -= 0.034f;
+            SetAlpha(a);
+            yield return null;
+        }
+    }
+
+    private IEnumerator FadeOutEnum()
+    {
+        var a = 0f;
+        for (var i = 0; i < 20; i++)
+        {
+            a += 0.05f;
+            SetAlpha(a);
+            yield return null;
+        }
+        foreach (var r in Renderers)
+        {
+            var m = r.Material;
+            m.SetFloat("_Mode", 0);
+            m.SetInt("_SrcBlend", 1);
+            m.SetInt("_DstBlend", 0);
+            m.SetInt("_ZWrite", 1);
+            m.EnableKeyword("_ALPHATEST_ON");
+            m.EnableKeyword("_ALPHABLEND_ON");
+            m.DisableKeyword("_ALPHAPREMULTIPLY_ON");
+        }
+    }
+
+    // The fade keeps each renderer's own tint and changes only its alpha, so the low-poly colours survive.
+    private void SetAlpha(float a)
+    {
+        foreach (var r in Renderers)
+        {
+            var m = r.Material;
+            m.Color = m.Color with { A = a };
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System.Globalization;
+using Goldhold.Engine;
+using Managers;
+
+/// <summary>A collector's hit points: enemy hits, death, and the return at the spawn point.</summary>
+public sealed class CollectorHealth : Behaviour
+{
+    public const int HitDamage = 5;
+
+    public float hp = 50;
+    private Collector _collector = null!;
+    internal WorldLabel? HPText;
+    public RespawnUI? respawnUI;
+
+    protected override void OnCreate()
+    {
+        _collector = Node.Require<Collector>();
+        ShowHp();
+    }
+
+    public void SetDamage()
+    {
+        hp -= HitDamage;
+        ShowHp();
+        if (hp <= 0) Die();
+    }
+
+    private void Die()
+    {
+        var delay = (int)CostManager.CollectorRecovery(_collector.Index);
+        var cost = (CostManager.GetPrice(CostType.Speed, _collector.Index, _collector.SpeedLevel)
+                    + CostManager.GetPrice(CostType.Strength, _collector.Index, _collector.StrengthLevel)) / 10;
+        respawnUI?.Activation(Respawn, delay, cost);
+        _collector.UpdateSpeed();
+        _collector.live = false;
+        CollectorManager.OnDestroyCollector(_collector);
+        Node.Hide();
+        _collector.Hide();
+    }
+
+    private void Respawn()
+    {
+        _collector.live = true;
+        hp = 100;
+        ShowHp();
+        CollectorManager.OnSpawnCollector(_collector);
+        var spawner = Runtime.Scene.FindFirst<CollectorSpawner>();
+        if (spawner != null) Node.Position = spawner.Node.Position;
+        Node.Show();
+    }
+
+    private void ShowHp()
+    {
+        if (HPText != null) HPText.Text = Math.Round(hp, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,249 @@
+using System.Globalization;
+using Goldhold.Engine;
+using Managers;
+
+/// <summary>One slot of the hiring bar: the hire offer, or a collector with its levels and upgrades.</summary>
+public sealed class CollectorUI : Behaviour
+{
+    internal Button Strength = null!;
+    internal Button Speed = null!;
+    internal Label? _text;
+    internal Picture[] _indicators = [];
+    internal Picture? _image;
+    internal Picture? _Bimage;
+    internal Sprite? _enebledStrengthSprite;
+    internal Sprite? _disabledStrengthSprite;
+    internal Sprite? _enebledSpeedSprite;
+    internal Sprite? _disabledSpeedSprite;
+    internal Label? _stronghtLevelText;
+    internal Label? _speedLevelText;
+    internal Label? _incomText;
+    internal Sprite? _addActive;
+    internal Sprite? _addDeActive;
+    internal Picture? _pluse;
+    internal Button _addButton = null!;
+    internal Button _selectButton = null!;
+    private ACState _state;
+    private StatsElement _strengthElement = null!;
+    private StatsElement _speedElement = null!;
+    private double _price;
+    private MaxLevelUI? maxLevelUI;
+
+    public int DataIndex { get; set; }
+
+    /// <summary>The collector of this slot, none while it offers a hire.</summary>
+    public Collector? SlotCollector => _state.collector;
+    public double Price => _price;
+    public Button AddButton => _addButton;
+    public Button SelectButton => _selectButton;
+    public Button StrengthButton => Strength;
+    public Button SpeedButton => Speed;
+    public StatsElement StrengthElement => _strengthElement;
+    public StatsElement SpeedElement => _speedElement;
+    public string PriceText => _text?.Text ?? "";
+    public string IncomText => _incomText?.Text ?? "";
+    public string SpeedLevelText => _speedLevelText?.Text ?? "";
+    public string StrengthLevelText => _stronghtLevelText?.Text ?? "";
+
+    private Collector? Unit => _state.collector;
+    private int SpeedLevel => Unit?.SpeedLevel ?? 0;
+    private int StrengthLevel => Unit?.StrengthLevel ?? 0;
+
+    protected override void OnCreate()
+    {
+        maxLevelUI = Node.Get<MaxLevelUI>();
+        CurrencyManager.CurrencyChange += ChangeCurrency;
+        OffPanel.DeActivate += DeActivate;
+        Strength.AddListener(AddStrengthClick);
+        Speed.AddListener(AddSpeedClick);
+        _strengthElement = Strength.Node.Require<StatsElement>();
+        _speedElement = Speed.Node.Require<StatsElement>();
+        _addButton.AddListener(CollectorUIManager.BuyCollector);
+        DeActivate();
+    }
+
+    protected override void OnShown() => ChangeCurrency(CurrencyManager.Currency);
+
+    protected override void OnDestroyed()
+    {
+        CurrencyManager.CurrencyChange -= ChangeCurrency;
+        OffPanel.DeActivate -= DeActivate;
+    }
+
+    public void SetStateAdd(double price)
+    {
+        Node.Show();
+        _price = price;
+        _addButton.Node.Show();
+        _selectButton.Node.Hide();
+        if (_text != null)
+        {
+            _text.Node.Show();
+            _text.Text = CostConverter.Convert(price);
+        }
+    }
+
+    public void SetStateCollector(ACState state)
+    {
+        _state = state;
+        if (_image != null) _image.Sprite = state.collector?.sprite;
+        if (_Bimage != null) _Bimage.Sprite = state.collector?.BIcon;
+        _addButton.Node.Hide();
+        _selectButton.Node.Show();
+        _selectButton.RemoveAllListeners();
+        _selectButton.AddListener(() => state.click?.Invoke());
+    }
+
+    public void LoadSaveData()
+    {
+        if (Unit == null) return;
+        Unit.SpeedLevel = SaveManager.GetCollectorSpeed(DataIndex);
+        Unit.StrengthLevel = SaveManager.GetCollectorStrength(DataIndex);
+        UpdateSpeed();
+        UpdateStrength();
+        CollectorManager.SetUpgrade();
+    }
+
+    public void Activate()
+    {
+        OffPanel.WaitForClick();
+        OffPanel.HideAllElements();
+        Strength.Node.Show();
+        Speed.Node.Show();
+        Unit?.Choice();
+    }
+
+    public void DeActivate()
+    {
+        Strength.Node.Hide();
+        Speed.Node.Hide();
+    }
+
+    /// <summary>Whether the upgrade buttons are open.</summary>
+    public bool IsOpen => Speed.Node.ShownSelf;
+
+    private void ChangeCurrency(double currency)
+    {
+        if (_pluse != null) _pluse.Sprite = CurrencyManager.Currency < _price ? _addActive : _addDeActive;
+        if (Unit == null) return;
+
+        var speedMax = AtMax(GetMaxLevelSpeed(), SpeedLevel);
+        var speedPossible = !speedMax && (GetPriceSpeed() <= currency || CurrencyManager.FreeUpgrade);
+        if (_indicators.Length > 1) _indicators[1].Sprite = speedPossible ? _enebledSpeedSprite : _disabledSpeedSprite;
+        _speedElement.SetActive(speedPossible, !speedMax);
+        SpeedText();
+
+        var strengthMax = AtMax(GetMaxLevelStrength(), StrengthLevel);
+        var strengthPossible = !strengthMax && (GetPriceStrength() <= currency || CurrencyManager.FreeUpgrade);
+        if (_indicators.Length > 0) _indicators[0].Sprite = strengthPossible ? _enebledStrengthSprite : _disabledStrengthSprite;
+        _strengthElement.SetActive(strengthPossible, !strengthMax);
+        StrengthText();
+    }
+
+    private static bool AtMax(int maxLevel, int level) => maxLevel <= level + 1;
+
+    private void SpeedText()
+    {
+        if (Unit == null) return;
+        if (AtMax(GetMaxLevelSpeed(), SpeedLevel))
+        {
+            _speedElement.SetCost("MaxLevel", null);
+            return;
+        }
+        var q = Math.Round(GetSpeed(SpeedLevel + 1) / GetStartSpeed() * 100, MidpointRounding.ToEven);
+        var p = q - 100;
+        var gain = "+" + p.ToString(CultureInfo.InvariantCulture) + "%";
+        _speedElement.SetCost(CurrencyManager.FreeUpgrade ? "Free upgrade" : CostConverter.Convert(GetPriceSpeed()), gain);
+    }
+
+    private void StrengthText()
+    {
+        if (Unit == null) return;
+        if (AtMax(GetMaxLevelStrength(), StrengthLevel))
+        {
+            _strengthElement.SetCost("MaxLevel", null);
+            return;
+        }
+        var gain = "+" + CostConverter.Convert(GetStrengthForUI());
+        _strengthElement.SetCost(CurrencyManager.FreeUpgrade ? "Free upgrade" : CostConverter.Convert(GetPriceStrength()), gain);
+    }
+
+    private void AddSpeedClick()
+    {
+        if (Unit == null || AtMax(GetMaxLevelSpeed(), SpeedLevel)) return;
+        if (CurrencyManager.FreeUpgrade)
+        {
+            CurrencyManager.FreeUpgrade = false;
+            AddSpeed();
+            return;
+        }
+        if (CurrencyManager.Currency < GetPriceSpeed()) return;
+        CurrencyManager.Currency = CurrencyManager.Currency - GetPriceSpeed();
+        AddSpeed();
+    }
+
+    private void AddStrengthClick()
+    {
+        if (Unit == null || AtMax(GetMaxLevelStrength(), StrengthLevel)) return;
+        if (CurrencyManager.FreeUpgrade)
+        {
+            CurrencyManager.FreeUpgrade = false;
+            AddStrength();
+            return;
+        }
+        if (CurrencyManager.Currency < GetPriceStrength()) return;
+        CurrencyManager.Currency = CurrencyManager.Currency - GetPriceStrength();
+        AddStrength();
+    }
+
+    private void AddSpeed()
+    {
+        Unit!.SpeedLevel += 1;
+        UpdateSpeed();
+        Unit.Upgrade();
+        SaveManager.SaveCollectorSpeed(DataIndex, Unit.SpeedLevel);
+        CollectorManager.SetUpgrade();
+    }
+
+    private void AddStrength()
+    {
+        Unit!.StrengthLevel += 1;
+        UpdateStrength();
+        Unit.Upgrade();
+        SaveManager.SaveCollectorStrength(DataIndex, Unit.StrengthLevel);
+        CollectorManager.SetUpgrade();
+    }
+
+    private void UpdateSpeed()
+    {
+        var c = Unit!;
+        if (AtMax(GetMaxLevelSpeed(), SpeedLevel) && AtMax(GetMaxLevelStrength(), StrengthLevel)) maxLevelUI?.MaxLevel(c.Index);
+        if (_speedLevelText != null) _speedLevelText.Text = (SpeedLevel + 1).ToString(CultureInfo.InvariantCulture);
+        c.AddSpeed(GetSpeed());
+        ChangeCurrency(CurrencyManager.Currency);
+        Runtime.Scene.FindFirst<IncomCounter>()?.CalculateIncome();
+        if (_incomText != null) _incomText.Text = CostConverter.Convert(c.incomCalculator.GetIncom());
+    }
+
+    private void UpdateStrength()
+    {
+        var c = Unit!;
+        if (AtMax(GetMaxLevelSpeed(), SpeedLevel) && AtMax(GetMaxLevelStrength(), StrengthLevel)) maxLevelUI?.MaxLevel(c.Index);
+        if (_stronghtLevelText != null) _stronghtLevelText.Text = (StrengthLevel + 1).ToString(CultureInfo.InvariantCulture);
+        c.AddStrength(GetStrength());
+        ChangeCurrency(CurrencyManager.Currency);
+        Runtime.Scene.FindFirst<IncomCounter>()?.CalculateIncome();
+        if (_incomText != null) _incomText.Text = CostConverter.Convert(c.incomCalculator.GetIncom());
+    }
+
+    private double GetPriceSpeed() => CostManager.GetPrice(CostType.Speed, DataIndex, SpeedLevel);
+    private double GetPriceStrength() => CostManager.GetPrice(CostType.Strength, DataIndex, StrengthLevel);
+    private static int GetMaxLevelSpeed() => CostManager.GetMaxLevel(CostType.Speed);
+    private static int GetMaxLevelStrength() => CostManager.GetMaxLevel(CostType.Strength);
+    private double GetSpeed() => CostManager.GetStats(StatsType.Speed, DataIndex, SpeedLevel);
+    private double GetSpeed(int level) => CostManager.GetStats(StatsType.Speed, DataIndex, level);
+    private double GetStartSpeed() => CostManager.GetStats(StatsType.Speed, DataIndex, 0);
+    private double GetStrength() => CostManager.GetStats(StatsType.Strength, DataIndex, StrengthLevel);
+    private double GetStrengthForUI() =>
+        CostManager.GetStats(StatsType.Strength, DataIndex, StrengthLevel + 1) - CostManager.GetStats(StatsType.Strength, DataIndex, StrengthLevel);
+}

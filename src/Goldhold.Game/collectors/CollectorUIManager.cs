@@ -1,0 +1,100 @@
+using System.Collections;
+using Goldhold.Engine;
+using Managers;
+
+/// <summary>The hiring bar: eight slot panels; restores the saved collectors and hires the next one.</summary>
+public sealed class CollectorUIManager : Behaviour
+{
+    public const string SlotTemplate = "prefabs/Element";
+
+    private static int collectorsCount;
+    private static readonly int maxCollectorCount = CollectorManager.SlotCount;
+    private static ACState[] _acStates = new ACState[maxCollectorCount];
+
+    static CollectorUIManager() => Runtime.ProcessReset += () =>
+    {
+        collectorsCount = 0;
+        _acStates = new ACState[maxCollectorCount];
+    };
+
+    /// <summary>The number of filled slots.</summary>
+    public static int SlotCount => collectorsCount;
+
+    /// <summary>The slot panels, slot 0 first (for displays and the built-in player).</summary>
+    public static CollectorUI?[] GetPanels() => _acStates.Select(s => (CollectorUI?)s.button).ToArray();
+
+    protected override void OnCreate() => CollectorManager.CollectorsCount = 1;
+
+    protected override void OnStart() => StartRoutine(StartRoutine());
+
+    private IEnumerator StartRoutine()
+    {
+        collectorsCount = 0;
+        var template = Runtime.Resources.LoadTemplate(SlotTemplate);
+        if (template == null)
+        {
+            Runtime.Log.Error($"Slot template \"{SlotTemplate}\" is missing.");
+            yield break;
+        }
+        for (var j = 0; j < maxCollectorCount; j++)
+        {
+            var copy = Scene.Instantiate(template, Node);
+            var ui = copy.Require<CollectorUI>();
+            copy.Hide();
+            _acStates[j] = new ACState { click = null, collector = null, button = ui };
+        }
+        // A count above the number of slots is never written by the game; read it as a full bar.
+        var n = Math.Clamp(SaveManager.GetCollectorsCount(), 1, maxCollectorCount);
+        for (var i = 0; i < n; i++)
+        {
+            AddCollector();
+            yield return null;
+        }
+    }
+
+    private static void AddCollector()
+    {
+        var s = collectorsCount;
+        CollectorManager.CollectorsCount = s;
+        var record = _acStates[s];
+        record.button.Node.Show();
+        var panel = record.button;
+        record.click = () => panel.Activate();
+        record.collector = Spawn();
+        var health = record.collector.Node.Get<CollectorHealth>();
+        if (health != null) health.respawnUI = record.button.Node.Get<RespawnUI>();
+        _acStates[s] = record;
+        record.button.SetStateCollector(record);
+        record.button.DataIndex = s;
+        collectorsCount = s + 1;
+        AddBuyButton();
+        record.button.LoadSaveData();
+        Runtime.Scene.FindFirst<IncomCounter>()?.CalculateIncome();
+    }
+
+    private static void AddBuyButton()
+    {
+        if (collectorsCount >= _acStates.Length) return;
+        var price = CostManager.GetPrice(CostType.Person, -1, collectorsCount);
+        _acStates[collectorsCount].button.SetStateAdd(price);
+    }
+
+    private static Collector Spawn() =>
+        (Runtime.Scene.FindFirst<CollectorSpawner>() ?? throw new InvalidOperationException("The level has no collector spawner."))
+            .AddCollector();
+
+    /// <summary>Hires the next collector when the player can pay for it.</summary>
+    public static void BuyCollector()
+    {
+        if (collectorsCount >= maxCollectorCount) return;
+        var price = CostManager.GetPrice(CostType.Person, -1, collectorsCount);
+        if (CurrencyManager.Currency < price) return;
+        CurrencyManager.Currency = CurrencyManager.Currency - price;
+        AnalyticsInit.ByViking(collectorsCount);
+        AddCollector();
+        SaveManager.SaveCollectorsCount(collectorsCount);
+    }
+
+    /// <summary>The collector of each slot, none for an empty one.</summary>
+    public static Collector?[] GetCollectors() => _acStates.Select(s => s.collector).ToArray();
+}

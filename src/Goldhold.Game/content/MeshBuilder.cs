@@ -1,0 +1,143 @@
+using System.Numerics;
+using Goldhold.Engine;
+
+/// <summary>Builds flat-shaded low-poly meshes with a colour per face, one mesh per model.</summary>
+public sealed class MeshBuilder
+{
+    private readonly List<Vector3> _vertices = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<Color> _colors = new();
+    private readonly List<int> _indices = new();
+
+    /// <summary>Applied to every point added from now on.</summary>
+    public Matrix4x4 Transform { get; set; } = Matrix4x4.Identity;
+
+    public int TriangleCount => _indices.Count / 3;
+
+    /// <summary>A triangle facing away from <paramref name="outward"/>'s opposite side.</summary>
+    public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color color, Vector3? outward = null)
+    {
+        a = Vector3.Transform(a, Transform);
+        b = Vector3.Transform(b, Transform);
+        c = Vector3.Transform(c, Transform);
+        var n = Vector3.Cross(b - a, c - a);
+        if (n.LengthSquared() < 1e-12f) return this;
+        n = Vector3.Normalize(n);
+        if (outward is { } o)
+        {
+            var dir = Vector3.TransformNormal(o, Transform);
+            if (Vector3.Dot(n, dir) < 0) { (b, c) = (c, b); n = -n; }
+        }
+        foreach (var p in new[] { a, b, c })
+        {
+            _indices.Add(_vertices.Count);
+            _vertices.Add(p);
+            _normals.Add(n);
+            _colors.Add(color);
+        }
+        return this;
+    }
+
+    public MeshBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Vector3 outward) =>
+        Triangle(a, b, c, color, outward).Triangle(a, c, d, color, outward);
+
+    /// <summary>An axis-aligned box by centre and size.</summary>
+    public MeshBuilder Box(Vector3 center, Vector3 size, Color color, Color? top = null)
+    {
+        var h = size / 2;
+        Vector3 P(float x, float y, float z) => center + new Vector3(x * h.X, y * h.Y, z * h.Z);
+        Quad(P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), top ?? color, Vector3.UnitY);
+        Quad(P(-1, -1, -1), P(-1, -1, 1), P(1, -1, 1), P(1, -1, -1), Shade(color, 0.6f), -Vector3.UnitY);
+        Quad(P(-1, -1, 1), P(-1, 1, 1), P(1, 1, 1), P(1, -1, 1), color, Vector3.UnitZ);
+        Quad(P(-1, -1, -1), P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), color, -Vector3.UnitZ);
+        Quad(P(1, -1, -1), P(1, -1, 1), P(1, 1, 1), P(1, 1, -1), color, Vector3.UnitX);
+        Quad(P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), P(-1, -1, 1), color, -Vector3.UnitX);
+        return this;
+    }
+
+    /// <summary>A gable roof: a triangular prism along X over a base of width (X) and depth (Z).</summary>
+    public MeshBuilder Gable(Vector3 baseCenter, float width, float depth, float height, Color color, float overhang = 0.25f)
+    {
+        var w = width / 2 + overhang;
+        var d = depth / 2 + overhang;
+        var b = baseCenter;
+        var l0 = b + new Vector3(-w, 0, -d);
+        var l1 = b + new Vector3(-w, 0, d);
+        var r0 = b + new Vector3(w, 0, -d);
+        var r1 = b + new Vector3(w, 0, d);
+        var ridgeL = b + new Vector3(-w, height, 0);
+        var ridgeR = b + new Vector3(w, height, 0);
+        Quad(l0, r0, ridgeR, ridgeL, color, new Vector3(0, 1, -1));
+        Quad(l1, ridgeL, ridgeR, r1, Shade(color, 0.85f), new Vector3(0, 1, 1));
+        var gableColor = Shade(color, 0.7f);
+        Triangle(l0, ridgeL, l1, gableColor, -Vector3.UnitX);
+        Triangle(r0, r1, ridgeR, gableColor, Vector3.UnitX);
+        Quad(l0, l1, r1, r0, Shade(color, 0.5f), -Vector3.UnitY);
+        return this;
+    }
+
+    /// <summary>A cone or pyramid (few sides) standing on its base centre.</summary>
+    public MeshBuilder Cone(Vector3 baseCenter, float radius, float height, int sides, Color color, float angle = 0)
+    {
+        var apex = baseCenter + new Vector3(0, height, 0);
+        for (var i = 0; i < sides; i++)
+        {
+            var a0 = angle + MathF.Tau * i / sides;
+            var a1 = angle + MathF.Tau * (i + 1) / sides;
+            var p0 = baseCenter + new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius);
+            var p1 = baseCenter + new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius);
+            var mid = (p0 + p1) / 2 - baseCenter;
+            Triangle(p0, p1, apex, i % 2 == 0 ? color : Shade(color, 0.9f), mid + new Vector3(0, radius / height * 0.5f, 0));
+            Triangle(p0, p1, baseCenter, Shade(color, 0.5f), -Vector3.UnitY);
+        }
+        return this;
+    }
+
+    /// <summary>A prism with few sides (a low-poly cylinder) from its base centre up.</summary>
+    public MeshBuilder Prism(Vector3 baseCenter, float radius, float height, int sides, Color color, Color? top = null, float topRadius = -1)
+    {
+        if (topRadius < 0) topRadius = radius;
+        var up = new Vector3(0, height, 0);
+        for (var i = 0; i < sides; i++)
+        {
+            var a0 = MathF.Tau * i / sides;
+            var a1 = MathF.Tau * (i + 1) / sides;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            var p0 = baseCenter + d0 * radius;
+            var p1 = baseCenter + d1 * radius;
+            var q0 = baseCenter + up + d0 * topRadius;
+            var q1 = baseCenter + up + d1 * topRadius;
+            Quad(p0, p1, q1, q0, i % 2 == 0 ? color : Shade(color, 0.92f), (d0 + d1) / 2);
+            Triangle(q0, q1, baseCenter + up, top ?? color, Vector3.UnitY);
+            Triangle(p0, p1, baseCenter, Shade(color, 0.5f), -Vector3.UnitY);
+        }
+        return this;
+    }
+
+    /// <summary>A rough rock or leaf ball: an octahedron stretched by the size.</summary>
+    public MeshBuilder Blob(Vector3 center, Vector3 size, Color color)
+    {
+        var h = size / 2;
+        var pts = new[]
+        {
+            center + new Vector3(h.X, 0, 0), center + new Vector3(0, 0, h.Z),
+            center + new Vector3(-h.X, 0, 0), center + new Vector3(0, 0, -h.Z),
+        };
+        var top = center + new Vector3(0, h.Y, 0);
+        var bottom = center - new Vector3(0, h.Y, 0);
+        for (var i = 0; i < 4; i++)
+        {
+            var a = pts[i];
+            var b = pts[(i + 1) % 4];
+            var mid = (a + b) / 2 - center;
+            Triangle(a, b, top, i % 2 == 0 ? color : Shade(color, 0.88f), mid + new Vector3(0, 0.5f, 0));
+            Triangle(a, b, bottom, Shade(color, 0.7f), mid - new Vector3(0, 0.5f, 0));
+        }
+        return this;
+    }
+
+    public Mesh Build() => new(_vertices.ToArray(), _normals.ToArray(), _colors.ToArray(), Enumerable.Range(0, _vertices.Count).ToArray());
+
+    public static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+}

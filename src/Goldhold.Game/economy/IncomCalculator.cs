@@ -1,0 +1,27 @@
+using System.Numerics;
+
+/// <summary>A collector's income estimate per minute, from its speed, strength and the mean house distance.</summary>
+public sealed class IncomCalculator
+{
+    private readonly Storage? _storege;
+    private readonly Collector _collector;
+    private readonly float _distance;
+
+    public IncomCalculator(Collector collector)
+    {
+        _collector = collector;
+        _storege = Storage.Get;
+        var houses = House.GetHouses();
+        if (_storege == null || houses.Length == 0) return;
+        var sum = 0f;
+        foreach (var h in houses) sum += Vector3.Distance(_storege.Node.Position, h.Node.Position);
+        _distance = sum / houses.Length;
+    }
+
+    public double GetIncom()
+    {
+        // Without houses or a storage there is no trip to estimate.
+        if (_distance <= 0) return 0;
+        return _collector.GetSpeed() * _collector.GetStrength() / (_distance / 3.7) * 6;
+    }
+}
