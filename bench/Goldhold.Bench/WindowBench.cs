@@ -22,12 +22,14 @@ public static class WindowBench
             {
                 var context = new EngineContext(new MemoryStore(), new Resources(Path.Combine(AppContext.BaseDirectory, "data")), new SeededRandom(1));
                 Runtime.Current = context;
+                Runtime.NewProcess();
+                context.Store.SetInt(Managers.SaveManager.COLLECTORS_COUNT, 8);
                 GameSetup.Install(context);
                 context.Screen.Width = 1280;
                 context.Screen.Height = 720;
                 context.Scenes.LoadNow(index);
                 context.ReportPause(false);
-                for (var i = 0; i < 120; i++) context.Loop.Frame(1f / 60f);
+                for (var i = 0; i < 600; i++) context.Loop.Frame(1f / 60f);
                 var frame = Measure(() =>
                 {
                     context.Loop.Frame(1f / 60f);
@@ -47,7 +49,8 @@ public static class WindowBench
 
     private static IEnumerable<(string, int)> Scenes()
     {
-        yield return ("placeholder", GameSetup.PlaceholderScene);
+        yield return ("showcase", GameSetup.PlaceholderScene);
+        yield return ("village (8 collectors)", GameSetup.VillageScene);
     }
 
     private static double Measure(Action frame) => Timing.MedianMicroseconds(frame, 300, warmup: 30);

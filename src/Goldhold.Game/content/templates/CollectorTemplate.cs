@@ -16,7 +16,7 @@ public static class CollectorTemplate
         root.Add(new SphereVolume { Radius = 0.4f, Center = new Vector3(0, 0.6f, 0) });
         root.Add(new Rigidbody { IsKinematic = true, UseGravity = false });
 
-        var model = new SceneNode("Model");
+        var model = new SceneNode("Model") { LocalScale = new Vector3(1.45f) };
         root.AddChild(model);
         var controller = model.Add(new AnimationController());
         var pose = new SceneNode("Pose");
@@ -49,7 +49,7 @@ public static class CollectorTemplate
         var choiceFx = choice.Add(new ParticleEffect { Count = 12, Color = Color.White, Speed = 1.8f, Lifetime = 0.6f });
         root.AddChild(choice);
 
-        var hp = new SceneNode("HP") { LocalPosition = new Vector3(0, 1.75f, 0) };
+        var hp = new SceneNode("HP") { LocalPosition = new Vector3(0, 2.3f, 0) };
         var hpLabel = hp.Add(new WorldLabel { Text = "50", Size = 0.32f, Color = Color.Hex(0xFF7B6B) });
         root.AddChild(hp);
 

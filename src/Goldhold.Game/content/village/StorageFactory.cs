@@ -10,24 +10,24 @@ public static class StorageFactory
     public static SceneNode Build(Scene scene)
     {
         var node = new SceneNode("Storage") { Position = VillageLayout.Storage };
-        node.Add(new BoxVolume { IsTrigger = true, Center = new Vector3(0, 1, 0), Size = new Vector3(5.6f, 2, 5.6f) });
+        node.Add(new BoxVolume { IsTrigger = true, Center = new Vector3(0, 1, 0), Size = new Vector3(6.0f, 2, 6.0f) });
         node.Add(new GoldMarker());
 
         var body = new SceneNode("Body");
-        body.Add(new BoxVolume { Center = new Vector3(0, 1.5f, 0), Size = new Vector3(3.6f, 3, 3.6f) });
+        body.Add(new BoxVolume { Center = new Vector3(0, 0.7f, 0), Size = new Vector3(4.0f, 1.4f, 4.0f) });
         body.Add(new MeshRenderer(HallMesh.Value, new Material(Color.White, "Storage")));
         node.AddChild(body);
 
         var model = new SceneNode("Model");
         node.AddChild(model);
-        var pile = new SceneNode("GoldPile") { LocalPosition = new Vector3(0, 0.35f, 0), LocalScale = new Vector3(1, 0.05f, 1) };
+        var pile = new SceneNode("GoldPile") { LocalPosition = new Vector3(0, 0.2f, 0.1f), LocalScale = new Vector3(1, 0.05f, 1) };
         pile.Add(new MeshRenderer(PileMesh.Value, new Material(Color.White, "Gold")));
         model.AddChild(pile);
         var player = model.Add(new ClipPlayer());
         var clip = new AnimationClip(StorageController.name, 1f, t =>
         {
             var f = Math.Clamp(t, 0f, 1f);
-            pile.LocalScale = new Vector3(0.55f + 0.45f * f, 0.05f + 1.6f * f, 0.55f + 0.45f * f);
+            pile.LocalScale = new Vector3(0.5f + 0.5f * f, 0.08f + 1.7f * f, 0.5f + 0.5f * f);
         });
         var controller = model.Add(new StorageController { animation = player, clip = clip });
 
@@ -43,20 +43,32 @@ public static class StorageFactory
         return node;
     }
 
+    // An open stockade seen from above: low log walls, gold-capped posts, a gap toward the village's front.
     private static Mesh BuildHall()
     {
         var b = new MeshBuilder();
-        b.Box(new Vector3(0, 0.15f, 0), new Vector3(3.8f, 0.3f, 3.8f), Palette.WoodDark, Palette.Wood);
+        b.Box(new Vector3(0, 0.1f, 0), new Vector3(4.0f, 0.2f, 4.0f), Palette.WoodDark, Palette.Wood);
+        const float h = 1.0f;
+        const float e = 1.85f;
+        b.Box(new Vector3(0, h / 2 + 0.2f, e), new Vector3(3.9f, h, 0.3f), Palette.Timber, Palette.Wood);
+        b.Box(new Vector3(e, h / 2 + 0.2f, 0), new Vector3(0.3f, h, 3.9f), Palette.Timber, Palette.Wood);
+        b.Box(new Vector3(-e, h / 2 + 0.2f, 0), new Vector3(0.3f, h, 3.9f), Palette.Timber, Palette.Wood);
+        b.Box(new Vector3(-1.3f, h / 2 + 0.2f, -e), new Vector3(1.3f, h, 0.3f), Palette.Timber, Palette.Wood);
+        b.Box(new Vector3(1.3f, h / 2 + 0.2f, -e), new Vector3(1.3f, h, 0.3f), Palette.Timber, Palette.Wood);
         foreach (var x in new[] { -1, 1 })
         foreach (var z in new[] { -1, 1 })
-            b.Box(new Vector3(x * 1.7f, 1.5f, z * 1.7f), new Vector3(0.28f, 2.7f, 0.28f), Palette.Timber);
-        b.Box(new Vector3(0, 2.85f, 0), new Vector3(3.9f, 0.22f, 3.9f), Palette.Timber);
-        b.Cone(new Vector3(0, 2.95f, 0), 2.9f, 1.6f, 4, Color.Hex(0xA0522D), MathF.PI / 4);
-        b.Box(new Vector3(0, 4.65f, 0), new Vector3(0.35f, 0.35f, 0.35f), Palette.Gold);
-        // A chest and barrels around the pile.
-        b.Box(new Vector3(-1.15f, 0.55f, 1.1f), new Vector3(0.8f, 0.5f, 0.5f), Palette.Wood, Palette.GoldDeep);
-        b.Prism(new Vector3(1.2f, 0.3f, 1.15f), 0.28f, 0.7f, 7, Palette.WoodDark, Palette.Wood);
-        b.Prism(new Vector3(1.2f, 0.3f, -1.1f), 0.28f, 0.7f, 7, Palette.WoodDark, Palette.Wood);
+        {
+            b.Prism(new Vector3(x * e, 0.2f, z * e), 0.24f, 1.6f, 6, Palette.WoodDark, Palette.Wood);
+            b.Cone(new Vector3(x * e, 1.8f, z * e), 0.3f, 0.45f, 6, Palette.Gold);
+        }
+        // A banner on a pole at the back.
+        b.Prism(new Vector3(1.2f, 0.2f, 1.4f), 0.07f, 3.2f, 5, Palette.WoodDark);
+        b.Box(new Vector3(1.55f, 3.0f, 1.4f), new Vector3(0.7f, 0.5f, 0.04f), Color.Hex(0xC0392B));
+        b.Box(new Vector3(1.55f, 3.0f, 1.38f), new Vector3(0.25f, 0.25f, 0.02f), Palette.Gold);
+        // A chest and barrels inside.
+        b.Box(new Vector3(-1.1f, 0.5f, 1.1f), new Vector3(0.8f, 0.5f, 0.5f), Palette.Wood, Palette.GoldDeep);
+        b.Prism(new Vector3(1.15f, 0.2f, -1.1f), 0.28f, 0.7f, 7, Palette.WoodDark, Palette.Wood);
+        b.Prism(new Vector3(-1.15f, 0.2f, -1.1f), 0.28f, 0.7f, 7, Palette.WoodDark, Palette.Wood);
         return b.Build();
     }
 

@@ -20,7 +20,7 @@ public static class VillageBuilder
         rig.Position = VillageLayout.Storage;
         var camera = scene.CreateNode("Main Camera", rig);
         camera.LocalPosition = VillageLayout.CameraOffset;
-        camera.LookAt(new Vector3(0, 0, 3.5f));
+        camera.LookAt(new Vector3(0, 0, 3.2f));
         scene.MainCamera = camera.Add(new Camera { FieldOfView = 52f });
 
         NatureFactory.Build(scene);

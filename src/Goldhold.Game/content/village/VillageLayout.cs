@@ -5,11 +5,11 @@ public static class VillageLayout
 {
     public const float HouseRing = 12f;
     public const int HouseCount = 8;
-    public const float GroundSize = 70f;
+    public const float GroundSize = 220f;
     public static readonly Vector3 Storage = Vector3.Zero;
     public static readonly Vector3 CollectorSpawn = new(2.5f, 0, -3.2f);
     public static readonly Vector3 HeroStart = new(-3f, 0, -4f);
-    public static readonly Vector3 CameraOffset = new(0, 20f, -17f);
+    public static readonly Vector3 CameraOffset = new(0, 17.5f, -15.5f);
 
     /// <summary>Enemies come from the far edge of the village.</summary>
     public static readonly Vector3[] EnemySpawns =
