@@ -25,9 +25,10 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
         var report = new Option<string?>("--report") { Description = "Write a JSON snapshot of the game to FILE at the end of the run." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let a simple built-in player play." };
+        var scene = new Option<int?>("--scene") { Description = "Scene to open: 0 the village (default), 1 the engine showcase." };
 
         var root = new RootCommand("Goldhold: a viking guards a village while workers carry its gold.");
-        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay })
+        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, scene })
             root.Options.Add(o);
 
         var parsed = root.Parse(args);
@@ -48,6 +49,7 @@ public static class CommandLine
                 Fullscreen = parsed.GetValue(fullscreen),
                 Report = parsed.GetValue(report),
                 Autoplay = parsed.GetValue(autoplay),
+                Scene = parsed.GetValue(scene),
             };
             if (parsed.GetValue(saveDir) is { } sd) options = options with { SaveDir = Path.GetFullPath(sd) };
             if (parsed.GetValue(dataDir) is { } dd) options = options with { DataDir = Path.GetFullPath(dd) };

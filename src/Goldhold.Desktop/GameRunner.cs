@@ -22,6 +22,16 @@ public static class GameRunner
             var context = new EngineContext(store, new Resources(options.DataDir), new SeededRandom(options.Seed), clock, log);
             Runtime.Current = context;
             GameSetup.Install(context);
+            if (options.Scene is { } scene)
+            {
+                if (!context.Scenes.IsRegistered(scene)) return Fail($"There is no scene {scene}.");
+                GameSetup.StartScene = scene;
+            }
+
+            // The game never starts on half-built tables: the window explains, headless fails.
+            var problem = BalanceCheck.Check();
+            if (problem != null)
+                return options.Headless ? Fail(problem) : ErrorScreen.Show(options, problem);
 
             return options.Headless ? HeadlessRun.Run(context, options) : new DesktopHost(context, options).Run();
         }

@@ -15,6 +15,7 @@ public sealed record RunOptions
     public bool Fullscreen { get; init; }
     public string? Report { get; init; }
     public bool Autoplay { get; init; }
+    public int? Scene { get; init; }
 
     /// <summary>$XDG_DATA_HOME/goldhold, else ~/.local/share/goldhold.</summary>
     public static string DefaultSaveDir()

@@ -1,0 +1,47 @@
+using Goldhold.Engine;
+
+/// <summary>Tells the hosts, before the game starts, whether the balance file can serve every table.</summary>
+public static class BalanceCheck
+{
+    /// <summary>Null when the balance file loads and every table can be built; otherwise one line naming the file and the reason.</summary>
+    public static string? Check()
+    {
+        try
+        {
+            CostManager.LoadRows();
+            return null;
+        }
+        catch (Exception e)
+        {
+            return Describe(e);
+        }
+    }
+
+    /// <summary>One line: the balance file and why it cannot be used.</summary>
+    internal static string Describe(Exception e) => $"Balance file {FilePath()} cannot be used: {Reason(e)}";
+
+    private static string FilePath()
+    {
+        try
+        {
+            var file = Runtime.Resources.ResolveTextFile(DataLoader.MainConfigPath);
+            if (file != null) return file;
+        }
+        catch (Exception)
+        {
+            // The name is the game's own constant; fall through to the expected place.
+        }
+        return Path.Combine(Runtime.Resources.DataFolder, "Json", "ParametersList.json");
+    }
+
+    private static string Reason(Exception e)
+    {
+        var parts = new List<string>();
+        for (var x = e; x != null; x = x.InnerException)
+        {
+            var message = string.Join(' ', x.Message.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries)).Trim();
+            if (message.Length > 0 && !parts.Any(p => p.Contains(message, StringComparison.Ordinal))) parts.Add(message);
+        }
+        return parts.Count == 0 ? e.GetType().Name : string.Join(" ", parts);
+    }
+}

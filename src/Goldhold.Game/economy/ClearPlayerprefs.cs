@@ -1,0 +1,22 @@
+using Goldhold.Engine;
+
+/// <summary>Debug button: erases the whole save and quits, so the next start is a first start.</summary>
+public sealed class ClearPlayerprefs : Behaviour
+{
+    private Button? _button;
+
+    protected override void OnCreate()
+    {
+        // The button lives and dies with this node, so the listener is never left behind.
+        _button = Node.Get<Button>();
+        _button?.AddListener(Click);
+    }
+
+    public void Click()
+    {
+        Runtime.Store.DeleteAll();
+        // Reach disk now: the file store only writes on a flush.
+        Runtime.Store.Flush();
+        Runtime.Screen.RequestQuit();
+    }
+}

@@ -1,0 +1,106 @@
+using System.Globalization;
+using Goldhold.Engine;
+
+namespace Managers;
+
+/// <summary>Typed access to the persisted keys; every save is flushed to disk before it returns.</summary>
+public static class SaveManager
+{
+    // The "Date_" spelling of the second group is what existing saves hold.
+    public static readonly string CURRENCY = "Data_Currency";
+    public static readonly string ENEMY_WAVE = "Data_EnemyWave";
+    public static readonly string COLLECTORS_COUNT = "Data_CollectorsCount";
+    public static readonly string COLLECTOR_SPEED = "Data_CollectorSpeed";
+    public static readonly string COLLECTOR_STRENGTH = "Data_CollectorStrength";
+    public static readonly string ARCHER_COUNT = "Data_ArcherCount";
+    public static readonly string CHARACTER_MODEL = "Data_CharacterModel";
+    public static readonly string TIME_IN_GAME = "Date_TimeInGame";
+    public static readonly string FREE_UP = "Date_FreeUp";
+    public static readonly string PLAYER_UPGRADES = "Date_PlayerUpgrades";
+    public static readonly string AUTO_CONTROL = "Date_AutoControl";
+
+    /// <summary>Slots cleared when the next level starts (more than the eight collectors).</summary>
+    private const int LevelSlots = 10;
+
+    public static bool CheckCurrency() => Runtime.Store.HasKey(CURRENCY);
+    public static void SaveCurrency(float value) => SaveFloatData(CURRENCY, value);
+    public static float GetCurrency() => GetFloatData(CURRENCY, 0f);
+
+    public static void SaveEnemyWave(int value) => SaveIntData(ENEMY_WAVE, value);
+    public static int GetEnemyWave() => GetIntData(ENEMY_WAVE, 0);
+
+    public static void SaveCollectorsCount(int value) => SaveIntData(COLLECTORS_COUNT, value);
+    public static int GetCollectorsCount() => GetIntData(COLLECTORS_COUNT, 1);
+
+    public static void SaveCollectorSpeed(int index, int value) => SaveIntData(Indexed(COLLECTOR_SPEED, index), value);
+    public static int GetCollectorSpeed(int index) => GetIntData(Indexed(COLLECTOR_SPEED, index), 0);
+
+    public static void SaveCollectorStrength(int index, int value) => SaveIntData(Indexed(COLLECTOR_STRENGTH, index), value);
+    public static int GetCollectorStrength(int index) => GetIntData(Indexed(COLLECTOR_STRENGTH, index), 0);
+
+    public static void SaveArcherCount(int value) => SaveIntData(ARCHER_COUNT, value);
+    public static int GetArcherCount() => GetIntData(ARCHER_COUNT, 0);
+
+    public static void SaveCharacterModel(int value) => SaveIntData(CHARACTER_MODEL, value);
+    public static int GetCharacterModel() => GetIntData(CHARACTER_MODEL, 0);
+
+    public static void SaveTimeInGame(int value) => SaveIntData(TIME_IN_GAME, value);
+    public static int GetTimeInGame() => GetIntData(TIME_IN_GAME, 0);
+
+    public static void SaveFreeUp(bool value) => SaveBoolData(FREE_UP, value);
+    public static bool GetFreeUp() => GetBoolData(FREE_UP, false);
+
+    public static void SavePlayerUpgrades(int value) => SaveIntData(PLAYER_UPGRADES, value);
+    public static int GetPlayerUpgrades() => GetIntData(PLAYER_UPGRADES, 0);
+
+    public static void SaveAutoControl(bool value) => SaveBoolData(AUTO_CONTROL, value);
+    public static bool GetAutoControl() => GetBoolData(AUTO_CONTROL, false);
+
+    /// <summary>Resets the keys of one level; archers, hero, play time, flags and offline keys carry over.</summary>
+    public static void ClearLevelSaves()
+    {
+        // Kept present at 0 so the next level starts empty instead of with the first-start amount.
+        SaveCurrency(0);
+        SaveEnemyWave(0);
+        SaveCollectorsCount(1);
+        for (var slot = 0; slot < LevelSlots; slot++)
+        {
+            SaveCollectorSpeed(slot, 0);
+            SaveCollectorStrength(slot, 0);
+        }
+    }
+
+    private static string Indexed(string key, int index) => key + index.ToString(CultureInfo.InvariantCulture);
+
+    private static void SaveIntData(string key, int value)
+    {
+        Runtime.Store.SetInt(key, value);
+        Runtime.Store.Flush();
+    }
+
+    private static void SaveFloatData(string key, float value)
+    {
+        Runtime.Store.SetFloat(key, value);
+        Runtime.Store.Flush();
+    }
+
+    private static void SaveBoolData(string key, bool value)
+    {
+        Runtime.Store.SetInt(key, ToInt(value));
+        Runtime.Store.Flush();
+    }
+
+    private static int GetIntData(string key, int defaultValue) =>
+        Runtime.Store.HasKey(key) ? Runtime.Store.GetInt(key, defaultValue) : defaultValue;
+
+    private static float GetFloatData(string key, float defaultValue) =>
+        Runtime.Store.HasKey(key) ? Runtime.Store.GetFloat(key, defaultValue) : defaultValue;
+
+    private static bool GetBoolData(string key, bool defaultValue) =>
+        Runtime.Store.HasKey(key) ? ToBool(Runtime.Store.GetInt(key, ToInt(defaultValue))) : defaultValue;
+
+    private static int ToInt(bool value) => value ? 1 : 0;
+
+    // Only a stored 1 is true; any other number is false.
+    private static bool ToBool(int value) => value == 1;
+}

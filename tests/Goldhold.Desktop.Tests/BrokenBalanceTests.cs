@@ -1,0 +1,46 @@
+using Xunit;
+
+namespace Goldhold.Desktop.Tests;
+
+/// <summary>A broken balance file stops the game before any table is half built; the save is left alone.</summary>
+public sealed class BrokenBalanceTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "goldhold-baddata-" + Guid.NewGuid().ToString("N"));
+    private readonly string _save = Path.Combine(Path.GetTempPath(), "goldhold-badsave-" + Guid.NewGuid().ToString("N"));
+
+    public BrokenBalanceTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_data, "Json"));
+        File.WriteAllText(Path.Combine(_data, "Json", "ParametersList.json"), "{ \"$type\": \"MainGameData\", \"gameParameters\": [ ");
+        Directory.CreateDirectory(_save);
+        File.WriteAllText(Path.Combine(_save, "prefs.json"), "{\"version\":1,\"ints\":{},\"floats\":{\"Data_Currency\":1234},\"strings\":{}}");
+    }
+
+    public void Dispose()
+    {
+        Directory.Delete(_data, true);
+        Directory.Delete(_save, true);
+    }
+
+    [Fact]
+    public void Headless_exits_1_with_one_line_naming_the_file()
+    {
+        var run = WindowRunner.RunGame(null, TimeSpan.FromMinutes(1), "--headless", "--seconds", "5", "--data-dir", _data, "--save-dir", _save);
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Trim().Split('\n'));
+        Assert.Contains(Path.Combine(_data, "Json", "ParametersList.json"), line);
+        Assert.Contains("1234", File.ReadAllText(Path.Combine(_save, "prefs.json")));
+        Assert.False(File.Exists(Path.Combine(_save, "prefs.json.bak")));
+    }
+
+    [WindowFact]
+    public void The_window_shows_an_error_screen_and_exits_1()
+    {
+        using var x = new WindowRunner();
+        var shot = Path.Combine(_save, "error.png");
+        var run = x.Run(TimeSpan.FromMinutes(1), "--frames", "10", "--screenshot", shot, "--data-dir", _data, "--save-dir", _save);
+        Assert.Equal(1, run.ExitCode);
+        Assert.True(Png.Load(shot).DistinctColors() > 20, "the error screen shows text");
+        Assert.Contains("1234", File.ReadAllText(Path.Combine(_save, "prefs.json")));
+    }
+}
