@@ -34,7 +34,7 @@ public sealed partial class UiWindowTests
         using var x = new WindowRunner();
         var save = Path.Combine(Path.GetTempPath(), "goldhold-ui-" + Guid.NewGuid().ToString("N"));
         var lines = new ConcurrentQueue<string>();
-        using var game = x.Start("--frames", "20000", "--save-dir", save);
+        using var game = x.Start("--frames", "20000", "--save-dir", save, "--scene", GameSetup.PlaceholderScene.ToString(CultureInfo.InvariantCulture));
         game.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
         game.OutputDataReceived += (_, _) => { };
         game.BeginErrorReadLine();
