@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Goldhold.Engine;
 
-public enum JoystickAxes { Both, Horizontal, Vertical }
-
 /// <summary>An on-screen stick with two axes in -1..1; the movement keys drive the same axes.</summary>
 public sealed class Joystick : Component
 {

@@ -1,9 +1,5 @@
 namespace Goldhold.Engine;
 
-public enum TextAlign { Left, Center, Right }
-
-public enum VerticalAlign { Top, Middle, Bottom }
-
 /// <summary>Screen text inside its rectangle.</summary>
 public sealed class Label : Component
 {

@@ -1,7 +1,5 @@
 namespace Goldhold.Engine;
 
-public enum FillMethod { Horizontal, Vertical, Radial }
-
 /// <summary>A sprite or a plain panel, tinted, with a fill amount.</summary>
 public sealed class Picture : Component
 {
