@@ -53,7 +53,7 @@ public sealed class UiRenderer : IDisposable
         // Textures are made before any turn is applied: making one resets the drawing state.
         Texture2D? icon = null;
         ScreenRect iconRect = default;
-        if (item.Picture is { Sprite: { } sprite } pic)
+        if (item.Picture is { Sprite: { } sprite } pic && sprite.Name != Goldhold.Engine.Icons.Panel)
         {
             iconRect = pic.PreserveAspect ? Square(r) : r;
             icon = Icons.Get(sprite.Name, MathF.Max(iconRect.Width, iconRect.Height), steady: !item.World);
@@ -84,7 +84,8 @@ public sealed class UiRenderer : IDisposable
     private static void DrawPanel(Picture pic, UiItem item, bool canClip)
     {
         var r = item.DrawRect;
-        var color = UiShapes.ToRaylib(UiShapes.Mul(pic.Color, item.Tint));
+        var tint = pic.Sprite is { Name: Goldhold.Engine.Icons.Panel } panel ? UiShapes.Mul(pic.Color, panel.Tint) : pic.Color;
+        var color = UiShapes.ToRaylib(UiShapes.Mul(tint, item.Tint));
         var radius = pic.CornerRadius * item.Scale;
         var fill = MathUtil.Clamp01(pic.FillAmount);
         if (color.A > 0 && fill > 0)

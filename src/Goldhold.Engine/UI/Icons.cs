@@ -23,6 +23,9 @@ public static class Icons
     public const string Circle = "circle";
     public const string Heart = "heart";
 
+    /// <summary>Not an icon: a plain rounded panel in the sprite's tint (for backgrounds that swap pictures).</summary>
+    public const string Panel = "panel";
+
     /// <summary>Every name above, in this order.</summary>
     public static readonly IReadOnlyList<string> All =
         [Coin, Star, Plus, ArrowUp, Speed, Strength, Video, Lock, Axe, Bow, Map, Skull, Boat, Hourglass, Person, Check, Close, Circle, Heart];

@@ -6,9 +6,14 @@ public sealed class SlotBarLayout : Behaviour
 {
     internal float Gap = 6;
 
+    // The shown slots sit centred on the bar; hidden ones wait past the end.
     protected override void OnLateUpdate()
     {
-        var x = 0f;
+        var shown = 0f;
+        foreach (var child in Node.Children)
+            if (child.ShownSelf && child.Get<UiRect>() is { } r) shown += r.SizeDelta.X + Gap;
+        var bar = Node.Get<UiRect>();
+        var x = bar == null ? 0f : MathF.Max(0, (bar.SizeDelta.X - shown + Gap) / 2);
         foreach (var child in Node.Children)
         {
             var rect = child.Get<UiRect>();

@@ -50,7 +50,5 @@ public static class UiBuild
     }
 
     /// <summary>A plain panel picture by name, tinted: the renderer draws it as a rounded panel.</summary>
-    public static Sprite PanelSprite(Color tint) => new(PanelSpriteName, tint);
-
-    public const string PanelSpriteName = "panel";
+    public static Sprite PanelSprite(Color tint) => new(Icons.Panel, tint);
 }

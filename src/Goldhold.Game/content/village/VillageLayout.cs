@@ -23,7 +23,7 @@ public static class VillageLayout
     /// <summary>House k on the ring, leaving a gap toward the camera for the view.</summary>
     public static Vector3 HousePosition(int k)
     {
-        var angle = MathF.PI * (-0.15f + 1.3f * k / (HouseCount - 1));
+        var angle = MathF.PI * (-0.08f + 1.16f * k / (HouseCount - 1));
         return new Vector3(MathF.Cos(angle) * HouseRing, 0, MathF.Sin(angle) * HouseRing * 0.9f + 1.5f);
     }
 }
