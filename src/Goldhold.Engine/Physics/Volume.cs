@@ -89,8 +89,11 @@ public abstract class Volume : Component
         {
             var found = false;
             Rigidbody? body = null;
-            foreach (var c in n.Components)
+            // Indexed: this runs for every volume in every step and must not allocate.
+            var components = n.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is Rigidbody rb) { body ??= rb; found = true; }
                 else if (c is PathAgent) found = true;
             }
