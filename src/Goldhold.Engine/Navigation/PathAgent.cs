@@ -88,7 +88,7 @@ public sealed class PathAgent : Component
 
     // ---- state the navigation world keeps ----
 
-    internal readonly List<Vector3> CornerList = new();
+    internal readonly List<Vector3> CornerList = new(16);
     internal int CornerIndex;
     internal Vector2 PathStart;
     internal bool Arrived;

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Goldhold.Engine;
 
-public enum MeshKind { Cube, Sphere, Cylinder, Cone, Plane, Capsule, Custom }
-
 /// <summary>A shape to draw: a unit primitive (size 1, centred) or a built triangle list.</summary>
 public sealed class Mesh
 {
