@@ -45,15 +45,12 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
             }
 
             RaylibInput.Read(context.Input);
-            if (context.Input.WasPressed(Goldhold.Engine.Key.Escape)) context.Screen.RequestQuit();
-            if (context.Input.WasPressed(Goldhold.Engine.Key.F11) || context.Screen.FullscreenToggleRequested)
+            // Esc, F11 and F12 are the screen layer's (Esc closes an open pop-up first); it leaves requests here.
+            if (context.Screen.FullscreenToggleRequested)
             {
                 context.Screen.FullscreenToggleRequested = false;
                 Raylib.ToggleFullscreen();
             }
-            if (context.Input.WasPressed(Goldhold.Engine.Key.F12))
-                context.Screen.ScreenshotRequest = Path.Combine(options.SaveDir,
-                    $"screenshot-{DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture)}.png");
             UpdateScreen();
 
             context.Loop.Frame(Raylib.GetFrameTime());

@@ -31,6 +31,24 @@ public static class RaylibInput
         }
         input.SetPointer(position, held);
         input.Wheel = Raylib.GetMouseWheelMove();
+
+        // A tap shorter than a frame is down and up again before we look; raylib's queue of presses still has it.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            var key = Find((KeyboardKey)pressed);
+            if (key is { } k && !Raylib.IsKeyDown((KeyboardKey)pressed))
+            {
+                input.SetKey(k, true);
+                input.SetKey(k, false);
+            }
+        }
         foreach (var (key, rk) in Keys) input.SetKey(key, Raylib.IsKeyDown(rk));
+    }
+
+    private static EngineKey? Find(KeyboardKey raylibKey)
+    {
+        foreach (var (key, rk) in Keys)
+            if (rk == raylibKey) return key;
+        return null;
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Goldhold.Engine;
 
 /// <summary>The root of a screen layout; its children are drawn over the 3D view in hierarchy order.</summary>
@@ -5,5 +7,20 @@ public sealed class Canvas : Component
 {
     /// <summary>Layout height in reference pixels; UI scale is screen height over this.</summary>
     public const float ReferenceHeight = 720f;
+
+    /// <summary>Canvases draw in rising order; equal orders keep the order they were made in.</summary>
     public int SortOrder { get; set; }
+
+    /// <summary>
+    /// Placed in the world at its node's position instead of over the screen: it faces the camera, shrinks with
+    /// distance, is drawn under the screen canvases and takes no presses.
+    /// </summary>
+    public bool WorldSpace { get; set; }
+    /// <summary>World units per reference pixel of a world canvas.</summary>
+    public float WorldScale { get; set; } = 0.01f;
+    /// <summary>Layout size of a world canvas in reference pixels, centred on its node.</summary>
+    public Vector2 Size { get; set; } = new(200, 100);
+
+    /// <summary>Screen pixels per reference pixel of a screen canvas right now.</summary>
+    public static float Scale => UiLayout.ScreenScale;
 }

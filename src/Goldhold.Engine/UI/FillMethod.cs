@@ -1,0 +1,4 @@
+namespace Goldhold.Engine;
+
+/// <summary>How a picture fills: from the left, from the bottom, or clockwise from the top.</summary>
+public enum FillMethod { Horizontal, Vertical, Radial }

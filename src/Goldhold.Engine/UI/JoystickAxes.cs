@@ -1,0 +1,4 @@
+namespace Goldhold.Engine;
+
+/// <summary>Which axes a joystick reports.</summary>
+public enum JoystickAxes { Both, Horizontal, Vertical }

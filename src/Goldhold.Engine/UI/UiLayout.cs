@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Goldhold.Engine;
+
+/// <summary>Frames of canvases and of single rectangles, computed on demand from the hierarchy.</summary>
+internal static class UiLayout
+{
+    /// <summary>Screen pixels per reference pixel: the UI follows the window height.</summary>
+    public static float ScreenScale => Math.Max(1, Runtime.Screen.Height) / Canvas.ReferenceHeight;
+
+    public static UiFrame ScreenRoot()
+    {
+        var k = ScreenScale;
+        var w = Math.Max(1, Runtime.Screen.Width);
+        return new UiFrame(Vector2.Zero, new Vector2(w / k, Canvas.ReferenceHeight), new Vector2(k, k));
+    }
+
+    /// <summary>A world canvas is centred on its node's projection and shrinks with distance; behind the camera it is not shown.</summary>
+    public static UiFrame WorldRoot(Canvas canvas, Camera? camera)
+    {
+        if (camera == null) return new UiFrame(Vector2.Zero, canvas.Size, Vector2.Zero, Visible: false);
+        var p = camera.WorldToScreenPoint(canvas.Node.Position);
+        if (p.Z <= camera.Near) return new UiFrame(Vector2.Zero, canvas.Size, Vector2.Zero, Visible: false);
+        var k = canvas.WorldScale * camera.PixelsPerUnitAt(p.Z);
+        return new UiFrame(new Vector2(p.X, p.Y) - canvas.Size * 0.5f * k, canvas.Size, new Vector2(k, k));
+    }
+
+    public static UiFrame RootFor(Canvas canvas) =>
+        canvas.WorldSpace ? WorldRoot(canvas, canvas.Node.Scene?.MainCamera) : ScreenRoot();
+
+    /// <summary>The outermost canvas above or on the node, if any.</summary>
+    public static Canvas? RootCanvas(SceneNode node)
+    {
+        Canvas? found = null;
+        for (var n = node; n != null; n = n.Parent)
+        {
+            var c = n.Get<Canvas>();
+            if (c != null) found = c;
+        }
+        return found;
+    }
+
+    /// <summary>The node's frame; a node outside every canvas is placed on the screen.</summary>
+    public static UiFrame FrameOf(SceneNode node)
+    {
+        var root = RootCanvas(node);
+        return root == null ? Below(node, null) : Below(node, root.Node);
+    }
+
+    private static UiFrame Below(SceneNode node, SceneNode? rootNode)
+    {
+        if (node == rootNode) return RootFor(rootNode.Get<Canvas>()!);
+        var parent = node.Parent == null ? ScreenRoot() : Below(node.Parent, rootNode);
+        return Apply(node, parent);
+    }
+
+    public static UiFrame Apply(SceneNode node, UiFrame parent)
+    {
+        var r = node.Get<UiRect>();
+        if (r == null) return parent;
+        var s = node.LocalScale;
+        return parent.Child(r, new Vector2(s.X, s.Y));
+    }
+}
