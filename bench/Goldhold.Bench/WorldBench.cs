@@ -26,8 +26,10 @@ public static class WorldBench
                 $"({cost / emptyStep,6:F0}x empty, {cost / bodies * 1000,5:F0} ns per body, {contacts} contacts, {bytes} B allocated per step)");
         }
 
-        var emptyFrame = FrameCost(0, out _, out var emptyBytes);
+        var emptyFrame = FrameCost(-1, out _, out var emptyBytes);
         output.WriteLine($"world: empty scene frame {emptyFrame:F1} us ({emptyBytes} B allocated per frame)");
+        var villageFrame = FrameCost(0, out _, out _);
+        output.WriteLine($"world: frame of 40 houses, no agents: {villageFrame,8:F1} us ({villageFrame / emptyFrame:F1}x empty)");
         var agentFrame = FrameCost(200, out var plans, out var frameBytes);
         const double budget = 1_000_000.0 / 60.0 / 10.0;
         output.WriteLine($"world: frame with 200 agents re-planning every 0.5 s: {agentFrame,8:F1} us " +
@@ -96,6 +98,7 @@ public static class WorldBench
 
     // ---- navigation ----
 
+    /// <summary>One engine frame: with agents (and 40 houses), 0 agents (the houses only) or -1 (nothing but a camera).</summary>
     private static double FrameCost(int agents, out double plansPerFrame, out long bytesPerFrame)
     {
         var host = new HeadlessHost(seed: 7);
@@ -103,6 +106,10 @@ public static class WorldBench
         host.Context.Scenes.Register(0, "bench", scene =>
         {
             var rng = new Random(5);
+            var eye = scene.CreateNode("camera");
+            eye.Position = new Vector3(0, 20, -30);
+            scene.MainCamera = eye.Add(new Camera());
+            if (agents < 0) return;
             // A village: houses with trigger volumes and solid walls, the agents carrying body volumes.
             for (var i = 0; i < 40; i++)
             {

@@ -244,14 +244,11 @@ public sealed class NavigationWorld(Scene scene) : ISceneSystem
             v.NavQueued = false;
             var was = v.Carved;
             if (was) { region = Union(region, v.CarvedBounds); any = true; }
-            if (Carves(v, out var f))
-            {
-                // Unchanged: nothing to re-bake for it.
-                if (was && Vector4.DistanceSquared(f.Bounds, v.CarvedBounds) < 1e-6f) continue;
-                region = Union(region, f.Bounds);
-                any = true;
-            }
-            else if (!was) continue;
+            if (!Carves(v, out var f)) continue;
+            // Unchanged: nothing to re-bake for it.
+            if (was && Vector4.DistanceSquared(f.Bounds, v.CarvedBounds) < 1e-6f) continue;
+            region = Union(region, f.Bounds);
+            any = true;
         }
         _dirty.Clear();
         if (!any) return;
