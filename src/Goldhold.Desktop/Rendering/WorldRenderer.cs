@@ -10,8 +10,10 @@ using RMaterial = Raylib_cs.Material;
 namespace Goldhold.Desktop;
 
 /// <summary>
-/// Draws the scene's mesh renderers through its main camera with one directional light. Meshes are
-/// uploaded once. The engine's world is left-handed, so the whole 3D pass is mirrored in X for raylib.
+/// Draws the scene's mesh renderers through its main camera with one directional light: opaque ones
+/// first, then transparent ones back to front with alpha blending, then the particles of playing effects.
+/// Meshes are uploaded once. The engine's world is left-handed, so the whole 3D pass is mirrored in X for
+/// raylib.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -51,6 +53,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly Dictionary<int, (RMesh Mesh, Matrix4x4 Offset)> _meshes = new();
     private readonly List<MeshRenderer> _opaque = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private readonly List<(float Distance, ParticleEffect Effect)> _effects = new();
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<(float Distance, ParticleEffect Effect)> FarEffectFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private Shader _shader;
     private RMaterial _material;
     private int _lightLoc;
@@ -83,8 +88,12 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         _opaque.Clear();
         _transparent.Clear();
-        foreach (var root in scene.Roots) Collect(root, eye);
-        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        _effects.Clear();
+        ParticlesLastFrame = 0;
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++) Collect(roots[i], eye);
+        _transparent.Sort(FarFirst);
+        _effects.Sort(FarEffectFirst);
 
         var light = Vector3.Normalize(scene.SunDirection);
         var mirroredLight = Mirror(light);
@@ -96,11 +105,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetCullFace(0); // mirrored winding: cull the other face
 
         foreach (var r in _opaque) DrawOne(r);
-        if (_transparent.Count > 0)
+        if (_transparent.Count > 0 || _effects.Count > 0)
         {
+            // Faded models and particles blend over what is behind them and hide nothing.
             Raylib.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
             foreach (var (_, r) in _transparent) DrawOne(r);
+            DrawParticles();
             Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
         }
@@ -117,14 +128,39 @@ public sealed unsafe class WorldRenderer : IDisposable
         var comps = node.Components;
         for (var i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is ParticleEffect { Enabled: true, IsPlaying: true } fx)
+            {
+                _effects.Add((Vector3.DistanceSquared(fx.Origin, eye), fx));
+                continue;
+            }
             if (comps[i] is not MeshRenderer { Enabled: true } r) continue;
             var m = r.SharedMaterial;
+            if (m.IsInvisible) continue;
             if (m.IsTransparent) _transparent.Add((Vector3.DistanceSquared(node.Position, eye), r));
             else _opaque.Add(r);
         }
         var children = node.Children;
         for (var i = 0; i < children.Count; i++) Collect(children[i], eye);
     }
+
+    private void DrawParticles()
+    {
+        if (_effects.Count == 0) return;
+        var (cube, _) = MeshFor(EMesh.Cube);
+        Raylib.SetShaderValue(_shader, _litLoc, 0.35f, ShaderUniformDataType.Float);
+        foreach (var (_, fx) in _effects)
+            for (var i = 0; i < fx.Count; i++)
+            {
+                if (!fx.Sample(i, out var at, out var size, out var color) || color.A <= 0.003f) continue;
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+                var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromYawPitchRoll(i * 0.7f, i * 1.3f, 0) * Matrix4x4.CreateTranslation(at);
+                Raylib.DrawMesh(cube, _material, Matrix4x4.Transpose(world));
+                ParticlesLastFrame++;
+            }
+    }
+
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int ParticlesLastFrame { get; private set; }
 
     private void DrawOne(MeshRenderer r)
     {
@@ -150,7 +186,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             MeshKind.Cylinder => (Raylib.GenMeshCylinder(0.5f, 1, 12), down),
             MeshKind.Cone => (Raylib.GenMeshCone(0.5f, 1, 10), down),
             MeshKind.Plane => (Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity),
-            MeshKind.Capsule => (Raylib.GenMeshSphere(0.5f, 8, 12), Matrix4x4.Identity),
+            MeshKind.Capsule => (BuildCustom(EMesh.Build(MeshKind.Capsule, EColor.White)), Matrix4x4.Identity),
             _ => (BuildCustom(mesh), Matrix4x4.Identity),
         };
         _meshes[mesh.Id] = made;

@@ -183,6 +183,9 @@ public sealed class NavigationWorld(Scene scene) : ISceneSystem
 
         foreach (var a in _active)
         {
+            // Moved by code since the last frame (a respawn, a teleport): its old path no longer fits.
+            if (a.HasDestination && !a.Arrived && a.Placed && Vector2.DistanceSquared(Flat(a.Node.Position), a.LastPlaced) > 0.25f)
+                a.PathDirty = true;
             if (a.PathDirty && a.HasDestination) PlanFor(a);
             Steer(a, dt);
         }
@@ -241,14 +244,11 @@ public sealed class NavigationWorld(Scene scene) : ISceneSystem
             v.NavQueued = false;
             var was = v.Carved;
             if (was) { region = Union(region, v.CarvedBounds); any = true; }
-            if (Carves(v, out var f))
-            {
-                // Unchanged: nothing to re-bake for it.
-                if (was && Vector4.DistanceSquared(f.Bounds, v.CarvedBounds) < 1e-6f) continue;
-                region = Union(region, f.Bounds);
-                any = true;
-            }
-            else if (!was) continue;
+            if (!Carves(v, out var f)) continue;
+            // Unchanged: nothing to re-bake for it.
+            if (was && Vector4.DistanceSquared(f.Bounds, v.CarvedBounds) < 1e-6f) continue;
+            region = Union(region, f.Bounds);
+            any = true;
         }
         _dirty.Clear();
         if (!any) return;
@@ -408,7 +408,7 @@ public sealed class NavigationWorld(Scene scene) : ISceneSystem
             var near = remaining < stop + 4f * a.Radius + 0.5f;
             a.StuckTime = near && a.LastRemaining - remaining < a.Speed * dt * 0.2f ? a.StuckTime + dt : 0f;
             a.LastRemaining = remaining;
-            if (remaining <= stop || a.StuckTime > 0.5f) Arrive(a);
+            if (remaining <= stop + 1e-3f || a.StuckTime > 0.5f) Arrive(a);
             else
             {
                 var to = a.Corner(a.CornerIndex) - p;
@@ -553,6 +553,8 @@ public sealed class NavigationWorld(Scene scene) : ISceneSystem
         }
         var np = p + moved;
         node.Position = new Vector3(np.X, height + a.BaseOffset, np.Y);
+        a.LastPlaced = np;
+        a.Placed = true;
         a.Velocity = new Vector3(moved.X / dt, 0, moved.Y / dt);
         var face = a.SteerVelocity;
         if (a.UpdateRotation && face.LengthSquared() > 0.01f)

@@ -88,7 +88,7 @@ public sealed class PathAgent : Component
 
     // ---- state the navigation world keeps ----
 
-    internal readonly List<Vector3> CornerList = new();
+    internal readonly List<Vector3> CornerList = new(16);
     internal int CornerIndex;
     internal Vector2 PathStart;
     internal bool Arrived;
@@ -96,6 +96,8 @@ public sealed class PathAgent : Component
     internal float LastRemaining;
     internal Vector2 SteerVelocity;
     internal Vector2 Step;
+    internal Vector2 LastPlaced;
+    internal bool Placed;
 
     internal Vector2 Corner(int i) => new(CornerList[i].X, CornerList[i].Z);
 
@@ -111,6 +113,7 @@ public sealed class PathAgent : Component
     internal override void Activate()
     {
         if (HasDestination) PathDirty = true;
+        Placed = false;
     }
 
     internal override void Deactivate()

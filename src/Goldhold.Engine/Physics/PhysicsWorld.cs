@@ -219,8 +219,9 @@ public sealed class PhysicsWorld(Scene scene) : ISceneSystem
     private void Send(SceneNode node, Volume other, bool enter)
     {
         _receivers.Clear();
-        foreach (var c in node.Components)
-            if (c is Behaviour be && be.IsActiveAndEnabled) _receivers.Add(be);
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour be && be.IsActiveAndEnabled) _receivers.Add(be);
         foreach (var be in _receivers)
         {
             if (!be.IsActiveAndEnabled) continue;

@@ -72,11 +72,11 @@ public abstract class Volume : Component
     internal bool Moving;
     /// <summary>The rigid body on <see cref="Owner"/>, if any.</summary>
     internal Rigidbody? Body;
-    /// <summary>Bounds it had when the walkable area was last baked (x, z), if it carved.</summary>
+    /// <summary>It kept agents out at the last bake, within <see cref="CarvedBounds"/> (min x, min z, max x, max z).</summary>
     internal bool Carved;
+    internal Vector4 CarvedBounds;
     /// <summary>Waiting for the walkable area to look at it again.</summary>
     internal bool NavQueued;
-    internal Vector4 CarvedBounds;
 
     internal abstract WorldShape Place(in Matrix4x4 world);
 
@@ -89,8 +89,11 @@ public abstract class Volume : Component
         {
             var found = false;
             Rigidbody? body = null;
-            foreach (var c in n.Components)
+            // Indexed: this runs for every volume in every step and must not allocate.
+            var components = n.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is Rigidbody rb) { body ??= rb; found = true; }
                 else if (c is PathAgent) found = true;
             }

@@ -59,8 +59,8 @@ public sealed class ParticleEffect : Component
         var speed = Speed * (0.55f + 0.45f * w);
         position = Origin + dir * (speed * age) + new Vector3(0, -0.5f * Gravity * age * age, 0);
         var life = age / Lifetime;
-        size = Size * (1f - 0.6f * life);
-        color = Color.WithAlpha(Color.A * (1f - life));
+        size = Size * (1f - 0.5f * life);
+        color = Color.WithAlpha(Color.A * (1f - life * life));
         return true;
     }
 

@@ -230,4 +230,20 @@ public sealed class NavigationTests
         Assert.Equal(0f, node.Position.Y, 4);
         Assert.InRange(node.Position.X, 9.2f, 9.61f);
     }
+
+    [Fact]
+    public void An_agent_placed_elsewhere_by_code_plans_again_from_there()
+    {
+        var w = WorldFixture.Start(1f / 60f);
+        w.Wall(new Vector3(0, 1, 0), new Vector3(8, 2, 0.5f));
+        var node = w.Agent(new Vector3(0, 0, -3));
+        var agent = node.Require<PathAgent>();
+        agent.Destination = new Vector3(0, 0, 3);
+        w.Steps(10);
+        Assert.True(agent.Corners.Count >= 2);
+        // Put beside its goal: the way round the end of the wall no longer applies.
+        node.Position = new Vector3(0, 0, 4);
+        Assert.True(w.Host.RunUntil(() => agent.HasArrived, 1.0), node.Position.ToString());
+        Assert.InRange(FlatDistance(node.Position, agent.Destination), 0f, 0.1f);
+    }
 }
