@@ -14,9 +14,68 @@ public sealed class SceneNode
 
     public string Name { get; set; }
     public string Tag { get; set; } = "";
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    // World transform cache: a dirty node has only dirty descendants, so marking stops early.
+    private bool _worldDirty = true;
+    private bool _inverseDirty = true;
+    private Matrix4x4 _world;
+    private Matrix4x4 _worldInverse;
+    private Quaternion _worldRotation;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>Bumped on every change of parents or components anywhere, so systems can cache what hangs on them.</summary>
+    internal static int StructureVersion;
+
+    /// <summary>Bumped whenever this node's world transform goes stale.</summary>
+    internal int TransformVersion { get; private set; }
+
+    internal bool WorldDirty => _worldDirty;
+
+    private void MarkDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        TransformVersion++;
+        _inverseDirty = true;
+        foreach (var c in _children) c.MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!_worldDirty) return;
+        if (_parent == null)
+        {
+            _world = LocalMatrix;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _parent.Refresh();
+            _world = LocalMatrix * _parent._world;
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+        }
+        _worldDirty = false;
+    }
 
     public SceneNode? Parent => _parent;
     public IReadOnlyList<SceneNode> Children => _children;
@@ -80,6 +139,9 @@ public sealed class SceneNode
         _parent?._children.Remove(this);
         if (wasRoot) Scene?.RemoveRoot(this);
         _parent = parent;
+        StructureVersion++;
+        _worldDirty = false;
+        MarkDirty();
         if (parent != null)
         {
             parent._children.Add(this);
@@ -135,6 +197,7 @@ public sealed class SceneNode
             throw new InvalidOperationException("A component belongs to one node.");
         component.Node = this;
         _components.Add(component);
+        StructureVersion++;
         Scene?.OnComponentAdded(component);
         if (IsLive && ShownInHierarchy) component.Activate();
         return component;
@@ -182,12 +245,19 @@ public sealed class SceneNode
         return null;
     }
 
-    internal void RemoveComponentsOnDestroy() => _components.Clear();
+    internal void RemoveComponentsOnDestroy()
+    {
+        _components.Clear();
+        StructureVersion++;
+    }
 
     internal void DetachFromParent()
     {
         _parent?._children.Remove(this);
         _parent = null;
+        StructureVersion++;
+        _worldDirty = false;
+        MarkDirty();
     }
 
     // ---- transform ----
@@ -195,22 +265,48 @@ public sealed class SceneNode
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
 
-    public Matrix4x4 WorldMatrix => _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return _world;
+        }
+    }
+
+    private Matrix4x4 WorldInverse
+    {
+        get
+        {
+            Refresh();
+            if (_inverseDirty)
+            {
+                Matrix4x4.Invert(_world, out _worldInverse);
+                _inverseDirty = false;
+            }
+            return _worldInverse;
+        }
+    }
 
     public Vector3 Position
     {
-        get => _parent == null ? LocalPosition : Vector3.Transform(LocalPosition, _parent.WorldMatrix);
-        set
+        get
         {
-            if (_parent == null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            if (_parent == null) return _localPosition;
+            Refresh();
+            return new Vector3(_world.M41, _world.M42, _world.M43);
         }
+        set => LocalPosition = _parent == null ? value : Vector3.Transform(value, _parent.WorldInverse);
     }
 
     public Quaternion Rotation
     {
-        get => _parent == null ? LocalRotation : Quaternion.Normalize(_parent.Rotation * LocalRotation);
+        get
+        {
+            if (_parent == null) return _localRotation;
+            Refresh();
+            return _worldRotation;
+        }
         set => LocalRotation = _parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
     }
 
@@ -237,11 +333,7 @@ public sealed class SceneNode
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(WorldMatrix, out var inv);
-        return Vector3.Transform(world, inv);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldInverse);
 
     /// <summary>Turns the node so its forward axis points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);

@@ -62,7 +62,7 @@ public sealed class PhysicsWorld(Scene scene) : ISceneSystem
     {
         CollectActive();
         Integrate(dt);
-        foreach (var v in _active) v.Shape = v.PlaceNow();
+        foreach (var v in _active) v.PlaceForStep();
         PushOut();
         FindContacts();
         Dispatch();
@@ -79,7 +79,7 @@ public sealed class PhysicsWorld(Scene scene) : ISceneSystem
         foreach (var v in _volumes)
         {
             if (!v.IsActiveAndEnabled) continue;
-            v.FindOwner();
+            v.RefreshOwner();
             _active.Add(v);
             if (v.Body != null) (v.IsTrigger ? v.Body.Triggers : v.Body.Solids).Add(v);
         }
@@ -170,6 +170,7 @@ public sealed class PhysicsWorld(Scene scene) : ISceneSystem
         foreach (var own in b.Solids) own.Shape.Translate(d);
     }
 
+    // Static triggers only meet moving solids; moving triggers also meet the static solids of the push-out grid.
     private void FindContacts()
     {
         (_previous, _current) = (_current, _previous);
@@ -177,7 +178,7 @@ public sealed class PhysicsWorld(Scene scene) : ISceneSystem
         _events.Clear();
         _solids.Clear();
         foreach (var v in _active)
-            if (!v.IsTrigger) _solids.Add(v);
+            if (!v.IsTrigger && v.Moving) _solids.Add(v);
         _contactGrid.Clear(_solids.Count);
         for (var i = 0; i < _solids.Count; i++)
         {
@@ -190,17 +191,21 @@ public sealed class PhysicsWorld(Scene scene) : ISceneSystem
             if (!t.IsTrigger) continue;
             _found.Clear();
             _contactGrid.Query(t.Shape.Min.X, t.Shape.Min.Z, t.Shape.Max.X, t.Shape.Max.Z, _found);
-            foreach (var i in _found)
-            {
-                var b = _solids[i];
-                if (!t.Moving && !b.Moving) continue;
-                if (t.Owner == b.Owner) continue;
-                if (!t.Shape.BoundsOverlap(b.Shape) || !ShapeMath.Overlap(t.Shape, b.Shape)) continue;
-                var key = ((long)t.Id << 32) | (uint)b.Id;
-                _current.Add(key);
-                _events.Add((t, b, key, !_previous.Contains(key)));
-            }
+            foreach (var i in _found) Meet(t, _solids[i]);
+            if (!t.Moving || _staticSolids.Count == 0) continue;
+            _found.Clear();
+            _staticGrid.Query(t.Shape.Min.X, t.Shape.Min.Z, t.Shape.Max.X, t.Shape.Max.Z, _found);
+            foreach (var i in _found) Meet(t, _staticSolids[i]);
         }
+    }
+
+    private void Meet(Volume t, Volume b)
+    {
+        if (t.Owner == b.Owner) return;
+        if (!t.Shape.BoundsOverlap(b.Shape) || !ShapeMath.Overlap(t.Shape, b.Shape)) return;
+        var key = ((long)t.Id << 32) | (uint)b.Id;
+        _current.Add(key);
+        _events.Add((t, b, key, !_previous.Contains(key)));
     }
 
     private void Dispatch()

@@ -111,7 +111,30 @@ public abstract class Volume : Component
     /// <summary>The walkable area may have to change (a solid appeared, vanished or changed shape).</summary>
     protected void Changed()
     {
+        _version++;
         if (Node?.Scene is { } scene) scene.Navigation.VolumeChanged(this);
+    }
+
+    // Owners change only with the hierarchy, and a still volume keeps its shape until it or its node changes.
+    private int _version;
+    private int _ownerStamp = -1;
+    private int _shapeStamp = -1;
+    private int _shapeVersion = -1;
+
+    internal void RefreshOwner()
+    {
+        if (_ownerStamp == SceneNode.StructureVersion) return;
+        FindOwner();
+        _ownerStamp = SceneNode.StructureVersion;
+    }
+
+    /// <summary>Places the volume for this step; a volume nothing moves reuses its shape while unchanged.</summary>
+    internal void PlaceForStep()
+    {
+        if (!Moving && _shapeStamp == Node.TransformVersion && _shapeVersion == _version && !Node.WorldDirty) return;
+        Shape = PlaceNow();
+        _shapeStamp = Node.TransformVersion;
+        _shapeVersion = _version;
     }
 
     internal override void Activate() => Changed();

@@ -51,7 +51,9 @@ public static class NatureFactory
             tree.LocalScale = new Vector3(s);
             tree.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.Next() * MathF.Tau);
             tree.Add(new MeshRenderer(mesh, new Material(Color.White, "Tree")));
-            tree.Add(new BoxVolume { Center = new Vector3(0, 1, 0), Size = new Vector3(0.8f, 2, 0.8f) });
+            var area = VillageLayout.WalkArea;
+            if (trees[i].X > area.X && trees[i].X < area.Z && trees[i].Z > area.Y && trees[i].Z < area.W)
+                tree.Add(new BoxVolume { Center = new Vector3(0, 1, 0), Size = new Vector3(0.8f, 2, 0.8f) });
         }
         for (var i = 0; i < 14; i++)
         {

@@ -23,6 +23,8 @@ public static class VillageBuilder
         camera.LookAt(new Vector3(0, 0, 3.2f));
         scene.MainCamera = camera.Add(new Camera { FieldOfView = 52f });
 
+        var area = VillageLayout.WalkArea;
+        scene.Navigation.SetArea(area.X, area.Y, area.Z, area.W);
         NatureFactory.Build(scene);
         StorageFactory.Build(scene);
         for (var k = 0; k < VillageLayout.HouseCount; k++)

@@ -17,6 +17,9 @@ public static class VillageLayout
         new(-14, 0, 26), new(-5, 0, 28), new(5, 0, 28), new(14, 0, 26),
     ];
 
+    /// <summary>Where units may walk (x min, z min, x max, z max); the ground beyond is scenery.</summary>
+    public static readonly Vector4 WalkArea = new(-30, -24, 30, 34);
+
     /// <summary>The camera rig keeps inside this rectangle (x min, z min, x max, z max).</summary>
     public static readonly Vector4 CameraBounds = new(-14, -12, 14, 14);
 

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Goldhold.Engine;
+using Xunit;
+
+namespace Goldhold.Engine.Tests;
+
+/// <summary>World transforms are cached: every change above a node must reach it.</summary>
+public sealed class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void A_child_follows_every_change_of_its_ancestors()
+    {
+        var root = new SceneNode("root");
+        var mid = root.AddChild(new SceneNode("mid") { LocalPosition = new Vector3(1, 0, 0) });
+        var leaf = mid.AddChild(new SceneNode("leaf") { LocalPosition = new Vector3(0, 0, 2) });
+        Near(new Vector3(1, 0, 2), leaf.Position);
+
+        root.LocalPosition = new Vector3(10, 0, 0);
+        Near(new Vector3(11, 0, 2), leaf.Position);
+
+        mid.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        Near(new Vector3(13, 0, 0), leaf.Position);
+        Near(Vector3.UnitX, leaf.Forward);
+
+        root.LocalScale = new Vector3(2);
+        Near(new Vector3(16, 0, 0), leaf.Position);
+    }
+
+    [Fact]
+    public void Setting_a_world_position_under_a_turned_scaled_parent_lands_there()
+    {
+        var parent = new SceneNode("p") { LocalPosition = new Vector3(3, 1, -2), LocalScale = new Vector3(2, 2, 2) };
+        parent.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        var child = parent.AddChild(new SceneNode("c"));
+        foreach (var target in new[] { new Vector3(5, 0, 5), new Vector3(-1, 2, 0), new Vector3(5, 0, 5) })
+        {
+            child.Position = target;
+            Near(target, child.Position);
+        }
+        parent.LocalPosition += new Vector3(1, 0, 0);
+        child.Position = Vector3.Zero;
+        Near(Vector3.Zero, child.Position);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_placement_when_asked()
+    {
+        var a = new SceneNode("a") { LocalPosition = new Vector3(5, 0, 0) };
+        var b = new SceneNode("b") { LocalPosition = new Vector3(0, 0, 7) };
+        var child = a.AddChild(new SceneNode("child") { LocalPosition = new Vector3(1, 0, 0) });
+        Near(new Vector3(6, 0, 0), child.Position);
+
+        child.SetParent(b, keepWorld: true);
+        Near(new Vector3(6, 0, 0), child.Position);
+        b.LocalPosition = Vector3.Zero;
+        Near(new Vector3(6, 0, -7), child.Position);
+
+        child.SetParent(null, keepWorld: false);
+        Near(child.LocalPosition, child.Position);
+    }
+}
