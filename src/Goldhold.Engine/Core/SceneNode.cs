@@ -46,6 +46,9 @@ public sealed class SceneNode
     /// <summary>Bumped on every change of parents or components anywhere, so systems can cache what hangs on them.</summary>
     internal static int StructureVersion;
 
+    /// <summary>Bumped whenever any node is shown or hidden in the hierarchy.</summary>
+    internal static int ShownVersion;
+
     /// <summary>Bumped whenever this node's world transform goes stale.</summary>
     internal int TransformVersion { get; private set; }
 
@@ -112,6 +115,7 @@ public sealed class SceneNode
         var now = _shown && (_parent?.ShownInHierarchy ?? true);
         if (now == ShownInHierarchy) return;
         ShownInHierarchy = now;
+        ShownVersion++;
         if (!IsLive) { foreach (var c in _children) c.RefreshShown(); return; }
         if (now)
         {

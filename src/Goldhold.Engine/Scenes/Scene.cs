@@ -43,9 +43,19 @@ public sealed class Scene
     /// <summary>The camera the scene is seen through; the first camera when none is set.</summary>
     public Camera? MainCamera
     {
-        get => field is { Node.IsDestroyed: false } ? field : (field = FindFirst<Camera>());
+        get
+        {
+            if (field is { Node.IsDestroyed: false }) return field;
+            // Without a camera, look again only after the hierarchy changed.
+            var stamp = (SceneNode.StructureVersion, SceneNode.ShownVersion);
+            if (_cameraSearchStamp == stamp) return null;
+            _cameraSearchStamp = stamp;
+            return field = FindFirst<Camera>();
+        }
         set;
     }
+
+    private (int, int) _cameraSearchStamp = (-1, -1);
 
     /// <summary>Colour of the sky behind everything.</summary>
     public Color SkyColor { get; set; } = new(0.55f, 0.75f, 0.95f);
