@@ -211,17 +211,7 @@ public sealed class Collector : Behaviour
 
     private IEnumerator FadeInEnum()
     {
-        foreach (var r in Renderers)
-        {
-            var m = r.Material;
-            m.SetFloat("_Mode", 1);
-            m.SetInt("_SrcBlend", 1);
-            m.SetInt("_DstBlend", 10);
-            m.SetInt("_ZWrite", 0);
-            m.DisableKeyword("_ALPHATEST_ON");
-            m.DisableKeyword("_ALPHABLEND_ON");
-            m.EnableKeyword("_ALPHAPREMULTIPLY_ON");
-        }
+        SetBlendMode(transparent: true);
         var a = 1f;
         for (var i = 0; i < 30; i++)
         {
@@ -240,16 +230,31 @@ public sealed class Collector : Behaviour
             SetAlpha(a);
             yield return null;
         }
+        SetBlendMode(transparent: false);
+    }
+
+    /// <summary>Switches every renderer between the blended (premultiplied) and the opaque mode.</summary>
+    private void SetBlendMode(bool transparent)
+    {
         foreach (var r in Renderers)
         {
             var m = r.Material;
-            m.SetFloat("_Mode", 0);
+            m.SetFloat("_Mode", transparent ? 1 : 0);
             m.SetInt("_SrcBlend", 1);
-            m.SetInt("_DstBlend", 0);
-            m.SetInt("_ZWrite", 1);
-            m.EnableKeyword("_ALPHATEST_ON");
-            m.EnableKeyword("_ALPHABLEND_ON");
-            m.DisableKeyword("_ALPHAPREMULTIPLY_ON");
+            m.SetInt("_DstBlend", transparent ? 10 : 0);
+            m.SetInt("_ZWrite", transparent ? 0 : 1);
+            if (transparent)
+            {
+                m.DisableKeyword("_ALPHATEST_ON");
+                m.DisableKeyword("_ALPHABLEND_ON");
+                m.EnableKeyword("_ALPHAPREMULTIPLY_ON");
+            }
+            else
+            {
+                m.EnableKeyword("_ALPHATEST_ON");
+                m.EnableKeyword("_ALPHABLEND_ON");
+                m.DisableKeyword("_ALPHAPREMULTIPLY_ON");
+            }
         }
     }
 

@@ -168,32 +168,23 @@ public sealed class CollectorUI : Behaviour
         _strengthElement.SetCost(CurrencyManager.FreeUpgrade ? "Free upgrade" : CostConverter.Convert(GetPriceStrength()), gain);
     }
 
-    private void AddSpeedClick()
-    {
-        if (Unit == null || AtMax(GetMaxLevelSpeed(), SpeedLevel)) return;
-        if (CurrencyManager.FreeUpgrade)
-        {
-            CurrencyManager.FreeUpgrade = false;
-            AddSpeed();
-            return;
-        }
-        if (CurrencyManager.Currency < GetPriceSpeed()) return;
-        CurrencyManager.Currency = CurrencyManager.Currency - GetPriceSpeed();
-        AddSpeed();
-    }
+    private void AddSpeedClick() => Buy(AtMax(GetMaxLevelSpeed(), SpeedLevel), GetPriceSpeed, AddSpeed);
 
-    private void AddStrengthClick()
+    private void AddStrengthClick() => Buy(AtMax(GetMaxLevelStrength(), StrengthLevel), GetPriceStrength, AddStrength);
+
+    // A held free upgrade pays first; otherwise the price, when the currency covers it (equal is enough).
+    private void Buy(bool atMax, Func<double> price, Action upgrade)
     {
-        if (Unit == null || AtMax(GetMaxLevelStrength(), StrengthLevel)) return;
+        if (Unit == null || atMax) return;
         if (CurrencyManager.FreeUpgrade)
         {
             CurrencyManager.FreeUpgrade = false;
-            AddStrength();
+            upgrade();
             return;
         }
-        if (CurrencyManager.Currency < GetPriceStrength()) return;
-        CurrencyManager.Currency = CurrencyManager.Currency - GetPriceStrength();
-        AddStrength();
+        if (CurrencyManager.Currency < price()) return;
+        CurrencyManager.Currency = CurrencyManager.Currency - price();
+        upgrade();
     }
 
     private void AddSpeed()
@@ -214,23 +205,17 @@ public sealed class CollectorUI : Behaviour
         CollectorManager.SetUpgrade();
     }
 
-    private void UpdateSpeed()
-    {
-        var c = Unit!;
-        if (AtMax(GetMaxLevelSpeed(), SpeedLevel) && AtMax(GetMaxLevelStrength(), StrengthLevel)) maxLevelUI?.MaxLevel(c.Index);
-        if (_speedLevelText != null) _speedLevelText.Text = (SpeedLevel + 1).ToString(CultureInfo.InvariantCulture);
-        c.AddSpeed(GetSpeed());
-        ChangeCurrency(CurrencyManager.Currency);
-        Runtime.Scene.FindFirst<IncomCounter>()?.CalculateIncome();
-        if (_incomText != null) _incomText.Text = CostConverter.Convert(c.incomCalculator.GetIncom());
-    }
+    private void UpdateSpeed() => Refresh(_speedLevelText, SpeedLevel, c => c.AddSpeed(GetSpeed()));
 
-    private void UpdateStrength()
+    private void UpdateStrength() => Refresh(_stronghtLevelText, StrengthLevel, c => c.AddStrength(GetStrength()));
+
+    /// <summary>After a level is loaded or raised: the completed look, the level label, the stat, the texts.</summary>
+    private void Refresh(Label? levelText, int level, Action<Collector> applyStat)
     {
         var c = Unit!;
         if (AtMax(GetMaxLevelSpeed(), SpeedLevel) && AtMax(GetMaxLevelStrength(), StrengthLevel)) maxLevelUI?.MaxLevel(c.Index);
-        if (_stronghtLevelText != null) _stronghtLevelText.Text = (StrengthLevel + 1).ToString(CultureInfo.InvariantCulture);
-        c.AddStrength(GetStrength());
+        if (levelText != null) levelText.Text = (level + 1).ToString(CultureInfo.InvariantCulture);
+        applyStat(c);
         ChangeCurrency(CurrencyManager.Currency);
         Runtime.Scene.FindFirst<IncomCounter>()?.CalculateIncome();
         if (_incomText != null) _incomText.Text = CostConverter.Convert(c.incomCalculator.GetIncom());
