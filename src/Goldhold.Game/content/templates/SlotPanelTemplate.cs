@@ -116,7 +116,8 @@ public static class SlotPanelTemplate
         var iconPicture = UiBuild.Icon(node, "Icon", icon, Color.White, new Vector2(0, 0.5f), new Vector2(8, 0), 40, new Vector2(0, 0.5f));
         var stats = UiBuild.Text(node, "Gain", "+0", 19, Palette.TextLight, new Vector2(1, 0), new Vector2(-8, 5), new Vector2(92, 24), TextAlign.Right, pivot: new Vector2(1, 0));
         var costRow = UiBuild.Rect(node, "Cost", new Vector2(1, 1), new Vector2(-8, -5), new Vector2(96, 24), new Vector2(1, 1));
-        var cost = UiBuild.Text(costRow, "Value", "0", 17, Palette.Gold, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(96, 24), TextAlign.Right, pivot: new Vector2(1, 0.5f));
+        UiBuild.Icon(costRow, "Coin", Icons.Coin, Color.White, new Vector2(0, 0.5f), new Vector2(6, 0), 18, new Vector2(0, 0.5f));
+        var cost = UiBuild.Text(costRow, "Value", "0", 17, Palette.Gold, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(70, 24), TextAlign.Right, pivot: new Vector2(1, 0.5f));
         node.Add(new StatsElement
         {
             ActiveImg = UiBuild.PanelSprite(Green),
