@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 
 namespace Goldhold.Engine;
@@ -130,5 +129,4 @@ public sealed class FileStore : MemoryStore
         return result;
     }
 
-    internal static string Describe(byte[] bytes) => Encoding.UTF8.GetString(bytes);
 }

@@ -22,6 +22,7 @@ public static class VillageBuilder
         camera.LocalPosition = VillageLayout.CameraOffset;
         camera.LookAt(new Vector3(0, 0, 3.2f));
         scene.MainCamera = camera.Add(new Camera { FieldOfView = 52f });
+        camera.Add(new CameraFit { WideFieldOfView = 52f });
 
         var area = VillageLayout.WalkArea;
         scene.Navigation.SetArea(area.X, area.Y, area.Z, area.W);
