@@ -1,0 +1,86 @@
+using System.Globalization;
+using Goldhold.Engine;
+
+/// <summary>The buster: a rewarded video doubles every gain for one hour.</summary>
+public sealed class Buster : Behaviour
+{
+    public const string name = "GoldStorage";
+    public const float Duration = 3600f;
+
+    // When the running hour ends, in game time: a new level's button takes the end over.
+    private static double? _endsAt;
+
+    static Buster() => Runtime.ProcessReset += () =>
+    {
+        BoosterReceived = null;
+        _endsAt = null;
+    };
+
+    /// <summary>Raised when the multiplier is granted.</summary>
+    public static event Action? BoosterReceived;
+
+    internal Button busterButton = null!;
+    internal ClipPlayer anim = null!;
+    internal Label? text;
+    internal AnimationClip clip = null!;
+
+    /// <summary>Seconds of the running hour still to go, if it runs.</summary>
+    public static double? Remaining => CurrencyManager.Buster ? _endsAt - Runtime.Time.TimeAsDouble : null;
+
+    protected override void OnCreate()
+    {
+        var state = anim.AddClip(clip, name);
+        state.Weight = 1;
+        busterButton.AddListener(Click);
+        ResumeHour();
+    }
+
+    public void Click()
+    {
+        if (CurrencyManager.Buster) return;
+        RewardManager.ShowReward(ActivationBuster);
+    }
+
+    public void ActivationBuster()
+    {
+        CurrencyManager.Buster = true;
+        BoosterReceived?.Invoke();
+        var state = anim[name];
+        if (state != null)
+        {
+            state.Enabled = true;
+            state.NormalizedTime = 0;
+            anim.Sample();
+            state.Enabled = false;
+        }
+        _endsAt = Runtime.Time.TimeAsDouble + Duration;
+        // A video that closes after the level changed: the new level's button owns the end.
+        var owner = Node.IsDestroyed ? Runtime.Scene.FindFirst<Buster>(includeHidden: true) : this;
+        owner?.ScheduleEnd(Duration);
+    }
+
+    public void DeActivationBuster()
+    {
+        _endsAt = null;
+        CurrencyManager.Buster = false;
+    }
+
+    public void SetText(int i)
+    {
+        if (text != null) text.Text = i.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ResumeHour()
+    {
+        if (!CurrencyManager.Buster || Remaining is not { } left) return;
+        if (left <= 0) DeActivationBuster();
+        else ScheduleEnd((float)left);
+    }
+
+    private void ScheduleEnd(float seconds)
+    {
+        // A second grant restarts the hour instead of ending it early.
+        CancelInvokes();
+        Invoke(DeActivationBuster, seconds);
+    }
+}

@@ -1,0 +1,120 @@
+using System.Globalization;
+using Goldhold.Engine;
+using Managers;
+
+/// <summary>
+/// Offline income: leaving the game saves the moment and the income rate and schedules a reminder;
+/// coming back pays for the time away in a popup.
+/// </summary>
+public sealed class PassiveIncome : Behaviour
+{
+    public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
+    public const string ReminderTitle = "Viking, our boat is full of gold.";
+    public const string ReminderText = "Come back and collect it!";
+
+    private static readonly TimeSpan MinAway = TimeSpan.FromMinutes(3);
+    private static readonly TimeSpan MaxAway = TimeSpan.FromHours(7);
+
+    internal string saveDate = "LastSession";
+    internal string saveIncom = "LastIncom";
+    internal SceneNode? startUI;
+    internal Button? _closeButton;
+    internal SceneNode? PopUp;
+    internal Label? text;
+    private NotificationManager? notificationManager;
+
+    /// <summary>The last payout, before the multipliers.</summary>
+    public double LastPayout { get; private set; }
+
+    protected override void OnCreate() => notificationManager = Scene.FindFirst<NotificationManager>(includeHidden: true);
+
+    protected override void OnPause(bool pauseStatus)
+    {
+        if (pauseStatus) Save();
+        else OpenPopUp();
+    }
+
+    protected override void OnQuit() => Save();
+
+    private void Save()
+    {
+        AnalyticsInit.GameEnd();
+        var rate = 0.0;
+        foreach (var c in CollectorManager.GetCollectors()) rate += c.incomCalculator?.GetIncom() ?? 0;
+        var now = Runtime.Clock.Now;
+        Runtime.Store.SetString(saveDate, now.ToString(DateFormat, CultureInfo.InvariantCulture));
+        Runtime.Store.SetString(saveIncom, Math.Round(rate, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture));
+        Runtime.Store.Flush();
+        RegisterPush(ReminderTime(now));
+    }
+
+    private void OpenPopUp()
+    {
+        AnalyticsInit.CheckFirstStart();
+        if (!TryReadSession(out var saved))
+        {
+            PopUp?.Hide();
+            startUI?.Show();
+            return;
+        }
+        startUI?.Hide();
+        var away = Runtime.Clock.Now - saved;
+        // A clock set back makes the time away negative: nothing is paid.
+        if (away < MinAway)
+        {
+            PopUp?.Hide();
+            return;
+        }
+        PopUp?.Show();
+        AddIncom(Payout(ReadRate(), away));
+    }
+
+    private void AddIncom(double payout)
+    {
+        LastPayout = payout;
+        // Once is enough: a handler per payout would only pile up.
+        _closeButton?.RemoveListener(ClosePopUp);
+        _closeButton?.AddListener(ClosePopUp);
+        CurrencyManager.Currency = CurrencyManager.Currency + payout;
+        if (text != null) text.Text = CostConverter.Convert(payout);
+        PopUp?.Show();
+    }
+
+    public void ClosePopUp() => PopUp?.Hide();
+
+    /// <summary>A quarter of the saved rate per minute away; seven hours or more pay a flat 70 times the rate.</summary>
+    public static double Payout(double rate, TimeSpan away)
+    {
+        if (away < MaxAway) return rate * Math.Round(away.TotalMinutes, 2, MidpointRounding.ToEven) * 0.25;
+        return rate * 7 * 60 / 6;
+    }
+
+    /// <summary>Seven hours after leaving, unless that falls at night: then 07:00 of the day after leaving.</summary>
+    public static DateTime ReminderTime(DateTime now)
+    {
+        var t = now.AddHours(7);
+        if (t.Hour > 20 || t.Hour < 8) t = now.Date.AddDays(1).AddHours(7);
+        return t;
+    }
+
+    private void RegisterPush(DateTime time) => notificationManager?.RegisterPush(ReminderTitle, ReminderText, time);
+
+    private bool TryReadSession(out DateTime saved)
+    {
+        saved = default;
+        if (!Runtime.Store.HasKey(saveDate)) return false;
+        var s = Runtime.Store.GetString(saveDate, "");
+        if (DateTime.TryParseExact(s, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out saved)) return true;
+        // A damaged moment counts as none: no payout rather than a made-up one.
+        Runtime.Log.Warning("[PassiveIncome]: the saved moment \"" + s + "\" could not be read; no offline income.");
+        return false;
+    }
+
+    private double ReadRate()
+    {
+        var s = Runtime.Store.GetString(saveIncom, "0");
+        if (double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) && double.IsFinite(rate) && rate >= 0) return rate;
+        Runtime.Log.Warning("[PassiveIncome]: the saved income rate \"" + s + "\" could not be read; nothing is paid.");
+        return 0;
+    }
+}

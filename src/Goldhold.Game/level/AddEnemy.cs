@@ -1,0 +1,23 @@
+using Goldhold.Engine;
+
+/// <summary>Debug button: sends one enemy wave now through the level's wave spawner.</summary>
+public sealed class AddEnemy : Behaviour
+{
+    private Button? _add;
+    private IWaveSpawner? _spawner;
+
+    protected override void OnCreate()
+    {
+        _add = Node.Get<Button>();
+        _spawner = Scene.FindFirst<IWaveSpawner>();
+        _add?.AddListener(SpawnWave);
+    }
+
+    public void SpawnWave()
+    {
+        // A spawner that joined the level after this button is looked up again.
+        _spawner ??= Scene.FindFirst<IWaveSpawner>();
+        if (_spawner == null) Runtime.Log.Warning("[AddEnemy]: the level has no wave spawner.");
+        else _spawner.SpawnWave();
+    }
+}

@@ -1,0 +1,16 @@
+using Goldhold.Engine;
+
+/// <summary>The start screen: it covers the level from its start until the start button; play runs behind it.</summary>
+public sealed class StartUI : Behaviour
+{
+    internal Button _startButton = null!;
+    internal SceneNode _startUI = null!;
+
+    protected override void OnCreate()
+    {
+        _startUI.Show();
+        _startButton.AddListener(ClickStart);
+    }
+
+    public void ClickStart() => _startUI.Hide();
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Numerics;
+using Goldhold.Engine;
+
+/// <summary>
+/// Rewarded videos without an ad network: a load completes at the next frame, a shown video is a short
+/// reward screen over the game that closes by itself. Loads and displays can be told to fail, so every
+/// path of the ad service can be tried on this machine.
+/// </summary>
+public sealed class LocalRewardedVideoSdk : IRewardedVideoSdk
+{
+    private readonly List<Action> _due = new();
+    private readonly List<double> _loadRequests = new();
+    private bool _initialized;
+    private bool _loading;
+    private bool _loaded;
+    private bool _playing;
+    private double _playStart;
+    private SceneNode? _screen;
+    private Bar? _bar;
+    private Label? _countdown;
+
+    public event Action? Initialized;
+    public event Action? RewardedAdLoaded;
+    public event Action? RewardedAdLoadFailed;
+    public event Action? RewardedAdFailedToDisplay;
+    public event Action? RewardedAdHidden;
+
+    /// <summary>Loads fail while set (no network).</summary>
+    public bool FailLoads { get; set; }
+
+    /// <summary>A loaded video fails to display while set.</summary>
+    public bool FailDisplays { get; set; }
+
+    /// <summary>How long the reward screen stays, in real seconds.</summary>
+    public float PlaySeconds { get; set; } = 3f;
+
+    public string SdkKey { get; private set; } = "";
+    public bool IsPlaying => _playing;
+    public int Shows { get; private set; }
+
+    /// <summary>The game time of every load request that reached the service.</summary>
+    public IReadOnlyList<double> LoadRequests => _loadRequests;
+
+    public void SetSdkKey(string sdkKey) => SdkKey = sdkKey;
+
+    public void Initialize()
+    {
+        if (_initialized) return;
+        _due.Add(() =>
+        {
+            _initialized = true;
+            Initialized?.Invoke();
+        });
+    }
+
+    public bool IsRewardedAdReady(string adUnitId) => _initialized && _loaded && !_playing;
+
+    public void LoadRewardedAd(string adUnitId)
+    {
+        // As with a real network: nothing loads before the service is up, and one load at a time.
+        if (!_initialized || _loading || _playing) return;
+        _loadRequests.Add(Runtime.Time.TimeAsDouble);
+        _loading = true;
+        _due.Add(() =>
+        {
+            _loading = false;
+            _loaded = !FailLoads;
+            if (_loaded) RewardedAdLoaded?.Invoke();
+            else RewardedAdLoadFailed?.Invoke();
+        });
+    }
+
+    public void ShowRewardedAd(string adUnitId)
+    {
+        if (!IsRewardedAdReady(adUnitId)) return;
+        _loaded = false;
+        if (FailDisplays)
+        {
+            _due.Add(() => RewardedAdFailedToDisplay?.Invoke());
+            return;
+        }
+        Shows++;
+        _playing = true;
+        _playStart = Runtime.Time.UnscaledTime;
+        OpenScreen();
+    }
+
+    public void RunCallbacks()
+    {
+        if (_playing) Play();
+        if (_due.Count == 0) return;
+        var due = _due.ToArray();
+        _due.Clear();
+        foreach (var a in due) a();
+    }
+
+    private void Play()
+    {
+        var elapsed = Runtime.Time.UnscaledTime - _playStart;
+        var left = Math.Max(0, PlaySeconds - elapsed);
+        if (_screen is { IsDestroyed: false })
+        {
+            if (_bar != null) _bar.Value = PlaySeconds <= 0 ? 1f : (float)Math.Clamp(elapsed / PlaySeconds, 0, 1);
+            if (_countdown != null) _countdown.Text = "Your reward in " + Math.Ceiling(left).ToString(CultureInfo.InvariantCulture);
+        }
+        // A screen taken away with its scene ends the video too.
+        if (left > 0 && _screen is not { IsDestroyed: true }) return;
+        _playing = false;
+        if (_screen is { IsDestroyed: false }) _screen.Scene?.Destroy(_screen);
+        _screen = null;
+        RewardedAdHidden?.Invoke();
+    }
+
+    private void OpenScreen()
+    {
+        var canvas = Runtime.Scenes.Current?.FindFirst<Canvas>();
+        if (canvas?.Node.Scene is not { } scene) return;
+        var root = UiBuild.Fill(null, "RewardVideo");
+        UiBuild.Panel(root, new Color(0.03f, 0.03f, 0.06f, 0.9f), 0);
+        var card = UiBuild.Rect(root, "Card", UiBuild.Center, Vector2.Zero, new Vector2(460, 230));
+        UiBuild.Panel(card, Palette.PanelDark, 18, Palette.PanelBorder);
+        UiBuild.Icon(card, "Video", Icons.Video, Palette.Gold, UiBuild.TopCenter, new Vector2(0, 18), 64);
+        UiBuild.Text(card, "Title", "Rewarded video", 30, Palette.TextLight, UiBuild.TopCenter, new Vector2(0, 88), new Vector2(420, 40));
+        _countdown = UiBuild.Text(card, "Countdown", "", 18, Palette.TextDim, UiBuild.TopCenter, new Vector2(0, 130), new Vector2(420, 28), bold: false);
+        var bar = UiBuild.Rect(card, "Progress", UiBuild.BottomCenter, new Vector2(0, -26), new Vector2(380, 16));
+        _bar = bar.Add(new Bar { MinValue = 0, MaxValue = 1, Value = 0, FillColor = Palette.Gold });
+        _countdown.Text = "Your reward in " + Math.Ceiling(PlaySeconds).ToString(CultureInfo.InvariantCulture);
+        _screen = scene.Add(root, canvas.Node);
+    }
+}
