@@ -13,12 +13,26 @@ internal sealed class VillageFixture : IDisposable
     public Log Log => _game.Log;
     public Scene Scene => Host.Scene;
 
+    /// <summary>The local date and time the game reads; it carries over restarts.</summary>
+    public ManualClock Clock { get; } = new(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
+
+    /// <summary>The local platform services of this process (replaced by a restart).</summary>
+    public LocalRewardedVideoSdk Video => (LocalRewardedVideoSdk)PlatformServices.RewardedVideo!;
+    public LocalNotificationService Notifications => (LocalNotificationService)PlatformServices.Notifications!;
+    public LocalProductAnalytics Product => (LocalProductAnalytics)PlatformServices.ProductAnalytics!;
+    public LocalSocialAppEvents Social => (LocalSocialAppEvents)PlatformServices.SocialEvents!;
+    public AnalyticsSink Analytics => PlatformServices.Analytics;
+
+    /// <summary>The first component of the type in the scene, hidden nodes included.</summary>
+    public T Find<T>() where T : class => Scene.FindFirst<T>(includeHidden: true) ?? throw new InvalidOperationException(typeof(T).Name + " is not in the scene");
+
     /// <summary>Starts the village and runs its first frame (the first collector appears in it).</summary>
     public VillageFixture Start(Action<IKeyValueStore>? save = null)
     {
         save?.Invoke(Store);
         Store.Flush();
         GameSetup.Install(Host.Context);
+        Host.Context.Clock = Clock;
         Host.Start(GameSetup.VillageScene);
         Host.Step();
         return this;
@@ -28,6 +42,15 @@ internal sealed class VillageFixture : IDisposable
     public VillageFixture Restart()
     {
         Host.Quit();
+        _game.Restart();
+        return Start();
+    }
+
+    /// <summary>Quits, lets the clock run on for <paramref name="away"/>, and starts again on the same save folder.</summary>
+    public VillageFixture Restart(TimeSpan away)
+    {
+        Host.Quit();
+        Clock.Advance(away);
         _game.Restart();
         return Start();
     }

@@ -1,0 +1,95 @@
+using Goldhold.Engine;
+using Managers;
+using Xunit;
+
+namespace Goldhold.Game.Tests;
+
+/// <summary>The start screen, the debug row and its buttons, the totem and its build button.</summary>
+public sealed class ScreensTests : IDisposable
+{
+    private readonly VillageFixture _village = new();
+
+    public void Dispose() => _village.Dispose();
+
+    private sealed class CountingSpawner : Behaviour, IWaveSpawner
+    {
+        public int Waves;
+        public void SpawnWave() => Waves++;
+    }
+
+    [Fact]
+    public void The_start_screen_covers_a_running_level_until_play_and_returns_with_every_scene_start()
+    {
+        _village.Start();
+        var start = _village.Find<StartUI>();
+        Assert.True(start._startUI.ShownSelf);
+        Assert.True(_village.RunUntil(() => Storage.Get!.Deliveries == 1, 60));
+
+        start._startButton.Click();
+        Assert.False(start._startUI.ShownSelf);
+
+        Runtime.Scenes.Load(GameSetup.VillageScene);
+        _village.Host.Step();
+        Assert.True(_village.Find<StartUI>()._startUI.ShownSelf);
+    }
+
+    [Fact]
+    public void The_debug_toggle_flips_each_control_and_the_controls_start_hidden()
+    {
+        _village.Start();
+        var debug = _village.Find<DebugSettingUI>();
+        Assert.All(debug.debugUI, o => Assert.False(o.ShownSelf));
+
+        debug.debugUI[0].Show();
+        debug.Cklick();
+        Assert.Equal([false, true, true], debug.debugUI.Select(o => o.ShownSelf));
+        debug.Cklick();
+        Assert.Equal([true, false, false], debug.debugUI.Select(o => o.ShownSelf));
+    }
+
+    [Fact]
+    public void The_gold_button_adds_its_amount_multiplied()
+    {
+        _village.Start(s => s.SetFloat(SaveManager.CURRENCY, 0));
+        _village.Find<DebugSettingUI>().Cklick();
+        var gold = _village.Find<AddGold>();
+        Assert.Equal(1000, gold.add);
+        gold.Node.Get<Button>()!.Click();
+        Assert.Equal(3000, CurrencyManager.Currency);
+    }
+
+    [Fact]
+    public void The_wave_button_sends_a_wave_through_the_spawner_and_says_so_when_there_is_none()
+    {
+        _village.Start();
+        _village.Find<DebugSettingUI>().Cklick();
+        var button = _village.Find<AddEnemy>().Node.Get<Button>()!;
+        button.Click();
+        Assert.Contains("[AddEnemy]: the level has no wave spawner.", _village.Log.Messages(LogLevel.Warning));
+
+        var spawner = _village.Scene.CreateNode("Waves").Add(new CountingSpawner());
+        button.Click();
+        button.Click();
+        Assert.Equal(2, spawner.Waves);
+    }
+
+    [Fact]
+    public void The_totem_stands_unbuilt_and_its_build_button_only_writes_to_the_log()
+    {
+        _village.Start();
+        var totem = _village.Find<Totem>();
+        Assert.False(totem._bild.ShownSelf);
+        _village.Find<MapPanel>().Open();
+        var build = _village.Find<ButtonBild>();
+        Assert.Same(totem, build.Target);
+        var before = (CurrencyManager.Currency, _village.Store.Snapshot().Count);
+
+        build.Node.Get<Button>()!.Click();
+
+        Assert.Contains("not work", _village.Log.Messages());
+        Assert.Equal(before, (CurrencyManager.Currency, _village.Store.Snapshot().Count));
+        Assert.False(totem._bild.ShownSelf);
+        totem.BildTotem();
+        Assert.True(totem._bild.ShownSelf);
+    }
+}
