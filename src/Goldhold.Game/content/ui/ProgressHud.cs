@@ -30,7 +30,7 @@ public static class ProgressHud
         services.Add(new NotificationManager());
         services.Add(new RewardManager());
 
-        var totem = new SceneNode("Totem") { Position = new Vector3(-6.2f, 0, -5.2f) };
+        var totem = new SceneNode("Totem") { Position = new Vector3(-8.6f, 0, -2.6f) };
         totem.Add(new BoxVolume { Center = new Vector3(0, 0.3f, 0), Size = new Vector3(1.4f, 0.6f, 1.4f) });
         totem.Add(new MeshRenderer(PlinthMesh.Value, new Material(Color.White, "Totem")));
         var bild = new SceneNode("Bild");
@@ -79,7 +79,7 @@ public static class ProgressHud
         var button = node.Add(new Button());
         node.Add(new Picture { Color = Green, CornerRadius = 14, BorderColor = Color.Hex(0xFFE9A0), PreserveAspect = false });
         UiBuild.Icon(node, "Icon", Icons.ArrowUp, Color.White, Left, new Vector2(14, 0), 32, Left);
-        UiBuild.Text(node, "Text", "Next level", 22, Color.White, Right, new Vector2(-16, 0), new Vector2(170, 40), TextAlign.Right, pivot: Right);
+        UiBuild.Text(node, "Text", "Next level", 22, Color.White, UiBuild.Center, new Vector2(18, 0), new Vector2(170, 40));
         node.Hide();
         holder.Add(new NextLevel { _button = button });
     }
