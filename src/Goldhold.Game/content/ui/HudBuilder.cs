@@ -32,6 +32,7 @@ public static class HudBuilder
         debug.Add(new IncomCounter { _text = debugText });
         canvas.Add(new DebugKeys { Panel = debug });
         debug.Hide();
+        HeroHud.Build(canvas);
         return canvas;
     }
 
