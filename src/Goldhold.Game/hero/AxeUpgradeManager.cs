@@ -14,7 +14,8 @@ public sealed class AxeUpgradeManager : Behaviour
     protected override void OnCreate()
     {
         init = this;
-        SetUpgradeLevel(SaveManager.GetPlayerUpgrades());
+        // Read like the upgrade count: a damaged negative value counts as none.
+        SetUpgradeLevel(Math.Max(0, SaveManager.GetPlayerUpgrades()));
     }
 
     protected override void OnDestroyed()
