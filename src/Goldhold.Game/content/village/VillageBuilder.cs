@@ -40,6 +40,7 @@ public static class VillageBuilder
         var enemySpawns = scene.CreateNode("EnemySpawnPoints");
         for (var i = 0; i < VillageLayout.EnemySpawns.Length; i++)
             scene.CreateNode("EnemySpawn" + i, enemySpawns).Position = VillageLayout.EnemySpawns[i];
+        EnemyPlaces.Build(scene);
 
         HudBuilder.Build(scene);
         if (GameSetup.Autoplay) scene.CreateNode("AutoPlayer").Add(new AutoPlayer());
