@@ -3,7 +3,8 @@ namespace Goldhold.Engine;
 /// <summary>
 /// One frame, in this order: time advances; before-first-frame callbacks; as many physics steps as the
 /// accumulated time holds (physics callbacks, bodies and contacts, routines waiting for a step);
-/// pointer routing; frame callbacks; path agents; routines waiting a frame or seconds; delayed calls;
+/// pointer routing; frame callbacks; path agents, then animation; routines waiting a frame or seconds;
+/// delayed calls;
 /// late callbacks; destruction asked for during the frame completes; a pending scene load applies.
 /// The host then draws.
 /// </summary>

@@ -17,7 +17,7 @@ public static class HudBuilder
         canvas.AddChild(off);
 
         var markers = UiBuild.Fill(canvas, "Markers");
-        markers.Add(new MarkersPanel { _goldMarker = EffectTemplates.GoldMarker });
+        markers.Add(new MarkersPanel { _goldMarker = EffectTemplates.GoldMarker, _markerPrefab = EnemyTemplate.Marker });
 
         BuildCurrency(canvas);
 

@@ -41,6 +41,7 @@ public static class VillageBuilder
         for (var i = 0; i < VillageLayout.EnemySpawns.Length; i++)
             scene.CreateNode("EnemySpawn" + i, enemySpawns).Position = VillageLayout.EnemySpawns[i];
         HeroPlaces.Build(scene);
+        EnemyPlaces.Build(scene);
 
         HudBuilder.Build(scene);
         if (GameSetup.Autoplay) scene.CreateNode("AutoPlayer").Add(new AutoPlayer());
