@@ -9,6 +9,9 @@ public sealed class PlayerAttackTrigger : Behaviour
     internal Axe? _axe;
     internal bool _punch;
 
+    /// <summary>The enemy whose touch started the running punch; the model turns to it.</summary>
+    internal Enemy? Aim;
+
     /// <summary>A punch is running (wind-up, window, recovery or fade).</summary>
     public bool Punching => _punch;
 
@@ -28,8 +31,10 @@ public sealed class PlayerAttackTrigger : Behaviour
 
     public void StartPunch(Volume other)
     {
-        if (EnemyOf(other) == null || _punch) return;
+        var enemy = EnemyOf(other);
+        if (enemy == null || _punch) return;
         _punch = true;
+        Aim = enemy;
         _animator?.SetBool("Punch", true);
         _animator?.SetLayerWeight(1, 1f);
         StartRoutine(Punch());

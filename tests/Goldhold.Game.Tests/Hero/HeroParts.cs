@@ -25,6 +25,19 @@ internal sealed class HeroParts(VillageFixture village)
     public ArcherSpawner Spawner => Scene.FindFirst<ArcherSpawner>(includeHidden: true)!;
     public SceneNode Start => Scene.FindNode("HeroStart")!;
 
+    /// <summary>Stops the timed waves so that a test sets its own enemies.</summary>
+    public void StopWaves() => EnemySpawner.Get()!.StopAllRoutines();
+
+    /// <summary>A real raider at a point; a still one has its path agent switched off.</summary>
+    public Enemy Enemy(Vector3 at, bool still = true, int hp = 100)
+    {
+        var node = Scene.Instantiate(EnemyTemplate.Template, at, Quaternion.Identity);
+        var e = node.Get<Enemy>()!;
+        e.HP = hp;
+        if (still) node.Get<PathAgent>()!.Enabled = false;
+        return e;
+    }
+
     /// <summary>Holds movement keys down (or releases them all with none).</summary>
     public void Hold(params Key[] keys)
     {

@@ -11,7 +11,7 @@ public static class HeroTemplate
     public const float Height = 0.987f;
     public const float ModelScale = 1.6f;
     /// <summary>Length of each axe along its haft, in model units.</summary>
-    public static readonly float[] AxeLengths = [0.78f, 0.92f, 1.12f];
+    public static readonly float[] AxeLengths = [0.8f, 0.95f, 1.25f];
 
     private static readonly Color Beard = Color.Hex(0xC8702A);
     private static readonly Color Tunic = Color.Hex(0x2F5F9E);
@@ -38,7 +38,9 @@ public static class HeroTemplate
             Radius = 0.45f, Speed = 6.5f, Acceleration = 24f, AngularSpeed = 720f, StoppingDistance = 0.9f, BaseOffset = Height,
         });
         agent.Enabled = false;
-        root.Add(new PathObstacle { Center = new Vector3(0, 0.5f - Height, 0), Size = new Vector3(0.8f, 1f, 0.8f) });
+        // Off from the start: a hero standing on a doorstep would otherwise hold a worker outside for good.
+        var obstacle = root.Add(new PathObstacle { Center = new Vector3(0, 0.5f - Height, 0), Size = new Vector3(0.8f, 1f, 0.8f) });
+        obstacle.Enabled = false;
 
         var lookPoint = new SceneNode("Lock") { LocalPosition = new Vector3(0, -Height, 10) };
         root.AddChild(lookPoint);
@@ -53,7 +55,7 @@ public static class HeroTemplate
 
         var hand = new SceneNode("AxeHand") { LocalPosition = new Vector3(0, 1.0f, 0) };
         model.AddChild(hand);
-        var grip = new SceneNode("Grip") { LocalPosition = new Vector3(0.42f, 0, 0.05f) };
+        var grip = new SceneNode("Grip") { LocalPosition = HeroPose.RestGrip };
         hand.AddChild(grip);
         var axes = new Axe[3];
         for (var i = 0; i < 3; i++)
@@ -87,7 +89,7 @@ public static class HeroTemplate
 
         viking.Add(new PlayerAnimatorController { _playerController = controller });
         skeleton.Add(new PlayerAnimatorController { _playerController = controller });
-        model.Add(new HeroPose { Controller = animator, Poses = [vikingPose, skeletonPose], AxeHand = hand, Grip = grip, Trigger = trigger });
+        model.Add(new HeroPose { Controller = animator, Poses = [vikingPose, skeletonPose], Model = model, AxeHand = hand, Grip = grip, Trigger = trigger });
         return root;
     }
 
