@@ -97,6 +97,20 @@ public sealed class ArcherTests : IDisposable
         Assert.Equal(placed < 5 ? CostConverter.Convert(CostManager.GetArcherCost(placed)) : "MaxLevel", _hero.ArcherButton._price!.Text);
     }
 
+    [Fact]
+    public void Bought_archers_come_back_in_their_places_on_the_next_level()
+    {
+        _village.Start();
+        SetCurrency(CostManager.GetArcherCost(0));
+        Button.Click();
+        SaveManager.ClearLevelSaves();
+        _village.Host.Context.Scenes.Load(GameSetup.VillageScene);
+        _village.Host.StepFrames(2);
+        Assert.Equal(1, ArcherManager.ArcherCount);
+        Assert.Single(_hero.Spawner.slots[0].Children);
+        Assert.Equal(CostConverter.Convert(CostManager.GetArcherCost(1)), _hero.ArcherButton._price!.Text);
+    }
+
     private Archer PlaceArcher()
     {
         _hero.StopWaves();

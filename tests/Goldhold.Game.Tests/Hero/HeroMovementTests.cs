@@ -146,14 +146,17 @@ public sealed class HeroMovementTests : IDisposable
     }
 
     [Fact]
-    public void The_hero_stays_on_the_village_ground()
+    public void The_hero_stays_on_the_village_ground_and_in_view()
     {
         _village.Start();
+        Assert.Equal(VillageLayout.CameraBounds.Y - 3f, HeroPlaces.HeroArea.Y);
         _hero.Hold(Key.A, Key.S);
         _village.Host.RunSeconds(12);
-        var area = VillageLayout.WalkArea;
+        var area = HeroPlaces.HeroArea;
         var p = _hero.Hero.Position;
         Assert.InRange(p.X, area.X - 0.5f, area.Z + 0.5f);
         Assert.InRange(p.Z, area.Y - 0.5f, area.W + 0.5f);
+        Assert.True(p.Z < area.Y + 1f && p.X < area.X + 1f); // it ran into the corner
+        Assert.True(_village.Scene.MainCamera!.IsOnScreen(p));
     }
 }

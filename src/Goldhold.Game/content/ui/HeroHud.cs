@@ -29,6 +29,7 @@ public static class HeroHud
         canvas.Add(new HeroHudLayout
         {
             Corners = [left.Get<UiRect>()!, right.Get<UiRect>()!],
+            Bar = canvas.FindChild("HiringBar"),
             ColumnWidth = MathF.Max(JoystickSize, ButtonSize.X),
         });
     }
@@ -111,7 +112,9 @@ public static class HeroHud
     private static Label PriceRow(SceneNode node)
     {
         var row = UiBuild.Rect(node, "Cost", new Vector2(1, 1), new Vector2(-8, -5), new Vector2(100, 26), new Vector2(1, 1));
-        UiBuild.Icon(row, "Coin", Icons.Coin, Color.White, new Vector2(0, 0.5f), new Vector2(6, 0), 20, new Vector2(0, 0.5f));
-        return UiBuild.Text(row, "Value", "0", 18, Palette.Gold, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(72, 26), TextAlign.Right, pivot: new Vector2(1, 0.5f));
+        var coin = UiBuild.Icon(row, "Coin", Icons.Coin, Color.White, new Vector2(0, 0.5f), new Vector2(6, 0), 20, new Vector2(0, 0.5f));
+        var value = UiBuild.Text(row, "Value", "0", 18, Palette.Gold, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(92, 26), TextAlign.Right, pivot: new Vector2(1, 0.5f));
+        row.Add(new PriceCoin { Price = value, Coin = coin.Node });
+        return value;
     }
 }

@@ -41,10 +41,21 @@ public static class HeroPlaces
         BuildEdge(scene);
     }
 
-    // Walls just outside the walkable area keep the hero's body on the village ground.
+    /// <summary>Where the hero's body may go (x min, z min, x max, z max): the walkable area, but no nearer the camera
+    /// than a little past the rig's front limit, where the hero would leave the bottom of the view.</summary>
+    public static Vector4 HeroArea
+    {
+        get
+        {
+            var a = VillageLayout.WalkArea;
+            return a with { Y = MathF.Max(a.Y, VillageLayout.CameraBounds.Y - 3f) };
+        }
+    }
+
+    // Walls just outside the hero's area keep its body on the village ground and in view.
     private static void BuildEdge(Scene scene)
     {
-        var a = VillageLayout.WalkArea;
+        var a = HeroArea;
         var edge = scene.CreateNode("HeroEdge");
         var cx = (a.X + a.Z) / 2;
         var cz = (a.Y + a.W) / 2;
