@@ -9,8 +9,6 @@ public sealed class ArcherSpawner : Behaviour
     internal Template? Archer;
     internal int archerCount;
 
-    public int ArcherCountPlaced => archerCount;
-
     public void AddArcher()
     {
         if (archerCount >= archerMaxCount || Archer == null) return;
