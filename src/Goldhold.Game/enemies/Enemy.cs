@@ -1,22 +1,179 @@
+using System.Collections;
+using System.Numerics;
 using Goldhold.Engine;
+using Managers;
+using Objects;
 
-/// <summary>
-/// An enemy unit as the collectors see it: it can be told to fight a collector and to look for
-/// another target. The hunting behaviour itself comes with the waves.
-/// </summary>
-public class Enemy : Behaviour
+/// <summary>A raider: hunts the nearest free collector, fights it, and pays a coin drop when killed.</summary>
+public sealed class Enemy : Behaviour
 {
-    /// <summary>The node this enemy fights, once engaged.</summary>
-    public SceneNode? FightTarget { get; private set; }
-    public int TargetChanges { get; private set; }
+    public const float RetargetInterval = 0.5f;
+    /// <summary>How long a copy of the punch effect stays before it is removed.</summary>
+    public const float PunchFxLifetime = 1f;
 
-    public virtual void Attack(SceneNode target) => FightTarget = target;
+    private static bool _kill;
 
-    public virtual void ChangeTarget()
+    internal Template? _punchFX;
+    public float damageDistance = 1.0f;
+    public int HP = 100;
+    public float speed = 6.0f;
+    internal PathAgent? _navMeshAgent;
+    public Collector? target;
+    internal Template? _rewardTextPrefab;
+    internal Template? _rewardFXPrefab;
+    internal AnimationController? _animator;
+    internal EnemyState state = null!;
+    public float AnimationMultiopler = 0.5f;
+    private bool _dead;
+
+    // The debug switch outlives a level reload, not the process.
+    static Enemy() => Runtime.ProcessReset += () => _kill = false;
+
+    /// <summary>While set, every enemy takes 100 damage the moment it is enabled.</summary>
+    public static bool Kill
     {
-        FightTarget = null;
-        TargetChanges++;
+        get => _kill;
+        set => _kill = value;
     }
 
-    public bool IsFighting() => FightTarget != null;
+    public bool IsDead => _dead;
+
+    protected override void OnCreate()
+    {
+        EnemyManager.AddEnemy(this);
+        speed = (float)CostManager.GetBaseEnemySpeed();
+        _navMeshAgent = Node.Get<PathAgent>();
+        state = new EnemyFind(this);
+        target = FindCollector();
+        StartRoutine(MoveTargetUpdate());
+    }
+
+    protected override void OnShown()
+    {
+        if (Kill) SetDamage(100);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_animator != null && _navMeshAgent != null)
+            _animator.SetFloat("Speed", _navMeshAgent.Velocity.Length() * AnimationMultiopler);
+    }
+
+    protected override void OnDestroyed() => EnemyManager.RemoveEnemy(this);
+
+    public bool IsFighting() => state?.GetType() == typeof(EnemyAttack);
+
+    /// <summary>The collector that engaged this enemy calls this with its own node (not used).</summary>
+    public void Attack(SceneNode fiter) => state.Attack();
+
+    public void ChangeTarget()
+    {
+        state = new EnemyFind(this);
+        target = FindCollector();
+        if (target == null) state = new EnemyWait(this);
+    }
+
+    public void SetDamage(int damage)
+    {
+        if (_punchFX != null)
+        {
+            var fx = Scene.Instantiate(_punchFX, Node.Position, Quaternion.Identity, FXContainer.container);
+            // Copies would otherwise pile up under the effects node for the whole level.
+            Scene.Destroy(fx, PunchFxLifetime);
+        }
+        target?.Liberation(this);
+        state.Damage(damage);
+    }
+
+    /// <summary>
+    /// The nearest live collector, a free one before any busy one (earlier in the list on a tie); claims it.
+    /// </summary>
+    public Collector? FindCollector()
+    {
+        Collector? choice = null;
+        var here = Node.Position;
+        var best = float.MaxValue;
+        foreach (var c in CollectorManager.GetCurrentCollectors())
+        {
+            var d = Vector3.Distance(here, c.Node.Position);
+            if (choice == null)
+            {
+                choice = c;
+                best = d;
+                continue;
+            }
+            var keptBusy = choice.Busy != 0;
+            var busy = c.Busy != 0;
+            if ((keptBusy && !busy) || (d < best && !(!keptBusy && busy)))
+            {
+                choice = c;
+                best = d;
+            }
+        }
+        choice?.AddBusy(this);
+        return choice;
+    }
+
+    public void OnDead()
+    {
+        if (_dead) return;
+        _dead = true;
+        var coins = EnemySpawner.Get()?.GetCoinDrop() ?? 0;
+        CurrencyManager.AddCurrency(coins);
+        var fx = FXContainer.container;
+        if (_rewardTextPrefab != null)
+        {
+            var label = Scene.Instantiate(_rewardTextPrefab, Node.Position, Quaternion.Identity, fx);
+            label.Get<EnemyRewardText>()?.Init(CostConverter.Convert(coins));
+        }
+        if (_rewardFXPrefab != null)
+        {
+            var effect = Scene.Instantiate(_rewardFXPrefab, Node.Position, Quaternion.Identity, fx);
+            Scene.Destroy(effect, 2f);
+        }
+        Scene.Destroy(Node);
+    }
+
+    /// <summary>Re-aims at the target twice a second; per-frame work stays with the animation.</summary>
+    private IEnumerator MoveTargetUpdate()
+    {
+        var first = state.FindTarget();
+        if (_navMeshAgent != null && first != null) _navMeshAgent.Destination = first.Position;
+        var skipped = false;
+        while (!_dead)
+        {
+            if (_navMeshAgent == null) Runtime.Log.Warning("navMesh = null");
+            else if (!Cycle(_navMeshAgent) && !skipped)
+            {
+                // A fighting enemy left without a target looks again at once; never twice in a row.
+                skipped = true;
+                continue;
+            }
+            skipped = false;
+            yield return Wait.Seconds(RetargetInterval);
+        }
+    }
+
+    /// <summary>One re-aim; false when the state gave no node to walk to.</summary>
+    private bool Cycle(PathAgent agent)
+    {
+        try
+        {
+            if (target == null)
+            {
+                agent.Destination = Node.Position;
+                return true;
+            }
+            if (!target.live) target = FindCollector();
+            var node = state.FindTarget();
+            if (node == null) return false;
+            if (agent.IsActiveInHierarchy) agent.Destination = node.Position;
+        }
+        catch (Exception e)
+        {
+            // A failed cycle is logged; the hunt goes on with the next one.
+            Runtime.Log.Error("WTF" + e.Message);
+        }
+        return true;
+    }
 }

@@ -32,7 +32,7 @@ public sealed class CollectorRulesTests : IDisposable
 
         Assert.Equal(full * factor, c.agent.Speed, 4);
         Assert.Equal(engaged > 0, c._fightEffect.ShownSelf);
-        Assert.All(enemies, e => Assert.Equal(c.Node, e.FightTarget));
+        Assert.All(enemies, e => Assert.True(e.IsFighting()));
         Assert.Equal(engaged > 0, c._animator!.GetBool("Block"));
 
         foreach (var e in enemies) c.Liberation(e);
@@ -128,9 +128,11 @@ public sealed class CollectorRulesTests : IDisposable
         c.AddBusy(claimer);
         c.AddBusy(fighter);
         c.Attack(fighter);
+        CollectorManager.OnDestroyCollector(c); // as at death: no longer live when its enemies look again
         c.Hide();
-        Assert.Equal(1, claimer.TargetChanges);
-        Assert.Equal(2, fighter.TargetChanges); // listed in both lists, sent twice
+        Assert.IsType<EnemyWait>(claimer.state);
+        Assert.IsType<EnemyWait>(fighter.state);
+        Assert.False(fighter.IsFighting());
         Assert.Equal(0, c.Busy);
     }
 

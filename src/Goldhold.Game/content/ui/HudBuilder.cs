@@ -17,7 +17,7 @@ public static class HudBuilder
         canvas.AddChild(off);
 
         var markers = UiBuild.Fill(canvas, "Markers");
-        markers.Add(new MarkersPanel { _goldMarker = EffectTemplates.GoldMarker });
+        markers.Add(new MarkersPanel { _goldMarker = EffectTemplates.GoldMarker, _markerPrefab = EnemyTemplate.Marker });
 
         BuildCurrency(canvas);
 
@@ -32,6 +32,8 @@ public static class HudBuilder
         debug.Add(new IncomCounter { _text = debugText });
         canvas.Add(new DebugKeys { Panel = debug });
         debug.Hide();
+        HeroHud.Build(canvas);
+        // Last, so that the start screen and pop-ups lie over everything.
         ProgressHud.Build(canvas);
         return canvas;
     }

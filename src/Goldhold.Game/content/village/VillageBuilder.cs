@@ -40,6 +40,8 @@ public static class VillageBuilder
         var enemySpawns = scene.CreateNode("EnemySpawnPoints");
         for (var i = 0; i < VillageLayout.EnemySpawns.Length; i++)
             scene.CreateNode("EnemySpawn" + i, enemySpawns).Position = VillageLayout.EnemySpawns[i];
+        HeroPlaces.Build(scene);
+        EnemyPlaces.Build(scene);
 
         ProgressHud.BuildServices(scene);
         HudBuilder.Build(scene);

@@ -1,0 +1,289 @@
+using System.Numerics;
+using Goldhold.Engine;
+using Objects;
+
+/// <summary>
+/// The raider: logic, path agent and body, four model variants, a punching right fist that carries the
+/// damage volume, a shield on the left, the hit and death effects, and the screen-edge marker.
+/// </summary>
+public static class EnemyTemplate
+{
+    public const int VariantCount = 4;
+    public const float ModelScale = 1.45f;
+    /// <summary>One punch: wind-up, strike, hold, pull back.</summary>
+    public const float PunchPeriod = 1.0f;
+
+    // Fist positions in model space: hanging, pulled back, at full reach (toward the middle of the target).
+    private static readonly Vector3 ShoulderR = new(0.3f, 0.9f, 0);
+    private static readonly Vector3 ShoulderL = new(-0.3f, 0.9f, 0);
+    private static readonly Vector3 RestR = new(0.36f, 0.44f, 0.04f);
+    private static readonly Vector3 RestL = new(-0.36f, 0.44f, 0.04f);
+    private static readonly Vector3 BackR = new(0.32f, 0.78f, -0.3f);
+    private static readonly Vector3 ReachR = new(0.06f, 0.6f, 0.54f);
+    private static readonly Vector3 GuardL = new(-0.2f, 0.82f, 0.3f);
+
+    private static readonly Color[] Tunics = [Color.Hex(0x6B2A24), Color.Hex(0x33402F), Color.Hex(0x3E3150), Color.Hex(0x4E3B28)];
+    private static readonly Color Leather = Color.Hex(0x3A2A1E);
+    private static readonly Color Fur = Color.Hex(0x8A7F72);
+    private static readonly Color Iron = Color.Hex(0x4E545B);
+    private static readonly Color IronLight = Color.Hex(0x7D858D);
+    private static readonly Color Sash = Color.Hex(0xB3261E);
+    private static readonly Color RaiderSkin = Color.Hex(0xD7A07A);
+    private static readonly Color Eyes = Color.Hex(0xFF3B2F);
+
+    private static readonly Lazy<Mesh[]> Bodies = new(() => Enumerable.Range(0, VariantCount).Select(BuildBody).ToArray());
+    private static readonly Lazy<Mesh> ArmMesh = new(() => new MeshBuilder().Box(new Vector3(0, 0, 0.5f), new Vector3(0.14f, 0.14f, 1f), Leather).Build());
+    private static readonly Lazy<Mesh> FistMesh = new(BuildFist);
+    private static readonly Lazy<Mesh> ShieldMesh = new(BuildShield);
+
+    public static readonly Template Template = new("Enemy", Build);
+
+    /// <summary>Sparks where a hit lands.</summary>
+    public static readonly Template PunchFX = new("EnemyPunch", () =>
+    {
+        var root = new SceneNode("EnemyPunch");
+        var sparks = new SceneNode("Sparks") { LocalPosition = new Vector3(0, 1.1f, 0) };
+        sparks.Add(new ParticleEffect { Count = 12, Color = Color.Hex(0xFFF1C1), Speed = 3.6f, Lifetime = 0.35f, Size = 0.11f, Spread = 1f, Gravity = 2f, PlayOnShow = true });
+        root.AddChild(sparks);
+        return root;
+    });
+
+    /// <summary>A puff of smoke and a spray of coins where a raider falls.</summary>
+    public static readonly Template DeathFX = new("EnemyDeath", () =>
+    {
+        var root = new SceneNode("EnemyDeath");
+        var smoke = new SceneNode("Smoke") { LocalPosition = new Vector3(0, 0.7f, 0) };
+        smoke.Add(new ParticleEffect { Count = 16, Color = Color.Hex(0x9A948C, 0.85f), Speed = 1.6f, Lifetime = 0.9f, Size = 0.3f, Spread = 1f, Gravity = -0.5f, PlayOnShow = true });
+        root.AddChild(smoke);
+        var coins = new SceneNode("Coins") { LocalPosition = new Vector3(0, 0.9f, 0) };
+        coins.Add(new ParticleEffect { Count = 14, Color = Palette.Gold, Speed = 3.2f, Lifetime = 0.9f, Size = 0.14f, Spread = 0.7f, PlayOnShow = true });
+        root.AddChild(coins);
+        return root;
+    });
+
+    /// <summary>The screen-edge marker of a raider fighting off screen: a red badge with a skull.</summary>
+    public static readonly Template Marker = new("EnemyMarker", () =>
+    {
+        var node = UiBuild.Rect(null, "EnemyMarker", Vector2.Zero, Vector2.Zero, new Vector2(52, 52), UiBuild.Center);
+        UiBuild.Panel(node, Color.Hex(0xC0392B, 0.92f), 26, Color.Hex(0x2A0E0B), takesPresses: false);
+        UiBuild.Icon(node, "Skull", Icons.Skull, Color.White, UiBuild.Center, Vector2.Zero, 34);
+        return node;
+    });
+
+    private static SceneNode Build()
+    {
+        var root = new SceneNode("Enemy");
+        var agent = root.Add(new PathAgent { Radius = 0.38f, Acceleration = 20f, AngularSpeed = 720f, StoppingDistance = 0.1f });
+        agent.Speed = 6f;
+        root.Add(new SphereVolume { Radius = 0.45f, Center = new Vector3(0, 0.65f, 0) });
+        root.Add(new Rigidbody { IsKinematic = true, UseGravity = false });
+
+        var model = new SceneNode("Model") { LocalScale = new Vector3(ModelScale) };
+        root.AddChild(model);
+        var controller = model.Add(new AnimationController());
+        var pose = new SceneNode("Pose");
+        model.AddChild(pose);
+
+        var variants = new SceneNode[VariantCount];
+        for (var k = 0; k < VariantCount; k++)
+        {
+            var v = new SceneNode("Variant" + k);
+            v.Add(new MeshRenderer(Bodies.Value[k], new Material(Color.White, "Raider")));
+            pose.AddChild(v);
+            variants[k] = v;
+        }
+
+        var armR = Part(pose, "ArmR", ArmMesh.Value, ShoulderR);
+        var armL = Part(pose, "ArmL", ArmMesh.Value, ShoulderL);
+        var fistR = Part(pose, "FistR", FistMesh.Value, RestR);
+        var fistL = Part(pose, "FistL", FistMesh.Value, RestL);
+        var shield = new SceneNode("Shield") { LocalPosition = new Vector3(-0.04f, 0, 0) };
+        shield.Add(new MeshRenderer(ShieldMesh.Value, new Material(Color.White, "Shield")));
+        fistL.AddChild(shield);
+        // Only the right fist hurts, and only while a punch is on.
+        var damage = fistR.Add(new SphereVolume { IsTrigger = true, Radius = 0.17f });
+        damage.Enabled = false;
+        fistR.Add(new EnemyDamager());
+
+        root.Add(new EnemyModelSet { models = variants });
+        var enemy = root.Add(new Enemy
+        {
+            _punchFX = PunchFX,
+            _rewardTextPrefab = EffectTemplates.RewardText,
+            _rewardFXPrefab = DeathFX,
+            _animator = controller,
+            AnimationMultiopler = 0.3f,
+        });
+        root.Add(new EnemyMarker());
+        model.Add(new EnemyAnimatorController { _enemy = enemy });
+        controller.Pose = Poser(enemy, pose, armR, armL, fistR, fistL, damage);
+        return root;
+    }
+
+    private static SceneNode Part(SceneNode parent, string name, Mesh mesh, Vector3 at)
+    {
+        var node = new SceneNode(name) { LocalPosition = at };
+        node.Add(new MeshRenderer(mesh, new Material(Color.White, name)));
+        parent.AddChild(node);
+        return node;
+    }
+
+    /// <summary>
+    /// Poses the raider from its animation parameters: a bob and arm swing from "Speed"; with "Attack" it turns
+    /// to its target, raises the shield and punches once per period, the damage volume on only meanwhile.
+    /// </summary>
+    private static Action<AnimationController> Poser(Enemy enemy, SceneNode pose, SceneNode armR, SceneNode armL,
+        SceneNode fistR, SceneNode fistL, Volume damage)
+    {
+        var phase = 0f;
+        var punchT = 0f;
+        var fight = 0f;
+        var wasAttacking = false;
+        return a =>
+        {
+            var dt = Runtime.Time.DeltaTime;
+            var attacking = a.GetBool("Attack") && a.GetLayerWeight(1) > 0.5f;
+            if (attacking && !wasAttacking) punchT = 0f;
+            wasAttacking = attacking;
+            punchT = attacking ? punchT + dt : 0f;
+            fight = MathUtil.MoveTowards(fight, attacking ? 1f : 0f, dt * 6f);
+
+            var walk = MathF.Min(a.GetFloat("Speed"), 1.5f);
+            phase += dt * (4f + walk * 6f);
+            var swing = MathF.Sin(phase) * 0.14f * walk;
+            var u = punchT / PunchPeriod % 1f;
+            var strike = Strike(u);
+            pose.LocalPosition = new Vector3(0, MathF.Abs(MathF.Sin(phase)) * 0.08f * walk - 0.05f * fight, 0);
+            pose.LocalRotation = Quaternion.CreateFromYawPitchRoll(-0.35f * strike * fight + 0.15f * fight, 0.05f * walk + 0.12f * strike * fight, MathF.Sin(phase) * 0.1f * walk);
+
+            var handR = RestR + new Vector3(0, 0, swing);
+            var handL = RestL - new Vector3(0, 0, swing);
+            var punch = Vector3.Lerp(BackR, ReachR, strike);
+            Reach(armR, fistR, ShoulderR, Vector3.Lerp(handR, punch, fight));
+            Reach(armL, fistL, ShoulderL, Vector3.Lerp(handL, GuardL, fight));
+            damage.Enabled = attacking;
+
+            // Squared up to the target while fighting; otherwise facing where it walks.
+            var body = a.Node;
+            var want = enemy.Node.Rotation;
+            if (attacking && enemy.target is { } t)
+            {
+                var to = t.Node.Position - enemy.Node.Position;
+                to.Y = 0;
+                if (to.LengthSquared() > 1e-4f) want = MathUtil.LookRotation(to, Vector3.UnitY);
+            }
+            body.Rotation = MathUtil.RotateTowards(body.Rotation, want, 900f * dt);
+        };
+    }
+
+    /// <summary>0 pulled back .. 1 at full reach, over one punch.</summary>
+    private static float Strike(float u)
+    {
+        if (u < 0.35f) return 0f;
+        if (u < 0.47f) return 1f - (1f - (u - 0.35f) / 0.12f) * (1f - (u - 0.35f) / 0.12f);
+        if (u < 0.62f) return 1f;
+        var b = (u - 0.62f) / 0.38f;
+        return 1f - b * b * (3f - 2f * b);
+    }
+
+    /// <summary>Places a fist and stretches its arm from the shoulder to it.</summary>
+    private static void Reach(SceneNode arm, SceneNode fist, Vector3 shoulder, Vector3 hand)
+    {
+        fist.LocalPosition = hand;
+        var d = hand - shoulder;
+        var len = d.Length();
+        if (len < 1e-4f) return;
+        arm.LocalRotation = MathUtil.LookRotation(d / len, MathF.Abs(d.Y) > 0.98f * len ? Vector3.UnitZ : Vector3.UnitY);
+        arm.LocalScale = new Vector3(1, 1, len);
+    }
+
+    private static Mesh BuildBody(int k)
+    {
+        var tunic = Tunics[k];
+        var trousers = Color.Hex(0x2B2520);
+        var b = new MeshBuilder();
+        // Legs, fur-topped boots.
+        b.Box(new Vector3(-0.14f, 0.22f, 0), new Vector3(0.19f, 0.44f, 0.21f), trousers);
+        b.Box(new Vector3(0.14f, 0.22f, 0), new Vector3(0.19f, 0.44f, 0.21f), trousers);
+        b.Box(new Vector3(-0.14f, 0.06f, 0.03f), new Vector3(0.22f, 0.12f, 0.3f), Leather);
+        b.Box(new Vector3(0.14f, 0.06f, 0.03f), new Vector3(0.22f, 0.12f, 0.3f), Leather);
+        b.Box(new Vector3(-0.14f, 0.17f, 0), new Vector3(0.24f, 0.07f, 0.24f), Fur);
+        b.Box(new Vector3(0.14f, 0.17f, 0), new Vector3(0.24f, 0.07f, 0.24f), Fur);
+        // Tunic, belt with an iron buckle, a red sash across the chest, a fur mantle.
+        b.Box(new Vector3(0, 0.69f, 0), new Vector3(0.58f, 0.52f, 0.36f), tunic);
+        b.Box(new Vector3(0, 0.47f, 0), new Vector3(0.6f, 0.09f, 0.38f), Leather);
+        b.Box(new Vector3(0, 0.47f, 0.19f), new Vector3(0.12f, 0.09f, 0.02f), IronLight);
+        b.Transform = Matrix4x4.CreateRotationZ(0.7f) * Matrix4x4.CreateTranslation(0, 0.72f, 0);
+        b.Box(Vector3.Zero, new Vector3(0.1f, 0.7f, 0.38f), Sash);
+        b.Transform = Matrix4x4.Identity;
+        b.Blob(new Vector3(0, 0.95f, -0.02f), new Vector3(0.78f, 0.2f, 0.46f), Fur);
+        // Head, beard, glowing eyes.
+        b.Box(new Vector3(0, 1.1f, 0), new Vector3(0.34f, 0.3f, 0.3f), RaiderSkin);
+        var beard = k % 2 == 0 ? Color.Hex(0x2A1C14) : Color.Hex(0x8E2F1C);
+        b.Box(new Vector3(0, 0.96f, 0.12f), new Vector3(0.32f, 0.22f, 0.1f), beard);
+        b.Box(new Vector3(0, 0.87f, 0.15f), new Vector3(0.16f, 0.12f, 0.06f), beard);
+        b.Box(new Vector3(-0.08f, 1.13f, 0.151f), new Vector3(0.07f, 0.04f, 0.01f), Eyes);
+        b.Box(new Vector3(0.08f, 1.13f, 0.151f), new Vector3(0.07f, 0.04f, 0.01f), Eyes);
+        b.Box(new Vector3(0, 1.18f, 0.152f), new Vector3(0.26f, 0.035f, 0.01f), Color.Hex(0x1E1410));
+        switch (k)
+        {
+            case 0:
+                // Dark iron helm with a nose guard and long horns.
+                b.Box(new Vector3(0, 1.28f, 0), new Vector3(0.38f, 0.14f, 0.34f), Iron, IronLight);
+                b.Cone(new Vector3(0, 1.35f, 0), 0.18f, 0.14f, 6, Iron);
+                b.Box(new Vector3(0, 1.13f, 0.165f), new Vector3(0.05f, 0.16f, 0.03f), Iron);
+                Horn(b, -1);
+                Horn(b, 1);
+                break;
+            case 1:
+                // A deep hood.
+                b.Box(new Vector3(0, 1.28f, -0.02f), new Vector3(0.4f, 0.14f, 0.38f), Leather);
+                b.Box(new Vector3(-0.19f, 1.12f, -0.02f), new Vector3(0.05f, 0.34f, 0.38f), Leather);
+                b.Box(new Vector3(0.19f, 1.12f, -0.02f), new Vector3(0.05f, 0.34f, 0.38f), Leather);
+                b.Box(new Vector3(0, 1.12f, -0.19f), new Vector3(0.4f, 0.34f, 0.05f), Leather);
+                b.Cone(new Vector3(0, 1.35f, -0.08f), 0.14f, 0.16f, 4, Leather, MathF.PI / 4);
+                break;
+            case 2:
+                // Shaven, war paint and a top-knot.
+                b.Box(new Vector3(0, 1.12f, 0.152f), new Vector3(0.34f, 0.05f, 0.01f), Sash);
+                b.Box(new Vector3(0, 1.27f, -0.02f), new Vector3(0.3f, 0.04f, 0.28f), RaiderSkin);
+                b.Box(new Vector3(0, 1.33f, -0.06f), new Vector3(0.1f, 0.12f, 0.1f), beard);
+                b.Cone(new Vector3(0, 1.39f, -0.06f), 0.07f, 0.14f, 5, beard);
+                break;
+            default:
+                // A spiked cap.
+                b.Box(new Vector3(0, 1.28f, 0), new Vector3(0.38f, 0.12f, 0.34f), Leather, Iron);
+                for (var i = -1; i <= 1; i++) b.Cone(new Vector3(i * 0.12f, 1.34f, 0), 0.05f, 0.18f, 4, IronLight);
+                break;
+        }
+        return b.Build();
+    }
+
+    private static void Horn(MeshBuilder b, int side)
+    {
+        b.Transform = Matrix4x4.CreateRotationZ(-side * 1.05f) * Matrix4x4.CreateTranslation(side * 0.22f, 1.3f, 0);
+        b.Cone(Vector3.Zero, 0.06f, 0.26f, 5, Color.Hex(0xE8DCC0));
+        b.Transform = Matrix4x4.Identity;
+    }
+
+    private static Mesh BuildFist()
+    {
+        var b = new MeshBuilder();
+        b.Box(Vector3.Zero, new Vector3(0.16f, 0.15f, 0.17f), RaiderSkin);
+        b.Box(new Vector3(0, 0, -0.07f), new Vector3(0.18f, 0.17f, 0.09f), Leather);
+        b.Box(new Vector3(0, 0.03f, 0.085f), new Vector3(0.17f, 0.05f, 0.02f), IronLight);
+        return b.Build();
+    }
+
+    private static Mesh BuildShield()
+    {
+        // A round board facing forward, an iron boss and a red stripe.
+        var b = new MeshBuilder();
+        b.Transform = Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 0.1f);
+        b.Prism(new Vector3(0, -0.03f, 0), 0.26f, 0.05f, 8, Color.Hex(0x7A4E2D), Color.Hex(0x8A5A34));
+        b.Prism(new Vector3(0, 0.02f, 0), 0.08f, 0.04f, 6, IronLight, IronLight);
+        b.Transform = Matrix4x4.Identity;
+        b.Box(new Vector3(0, 0, 0.125f), new Vector3(0.07f, 0.5f, 0.01f), Sash);
+        return b.Build();
+    }
+}

@@ -1,0 +1,14 @@
+using Goldhold.Engine;
+
+/// <summary>The wave spawner on the line of enemy spawn points at the far edge of the village.</summary>
+public static class EnemyPlaces
+{
+    public const string SpawnPointsName = "EnemySpawnPoints";
+
+    public static EnemySpawner? Build(Scene scene)
+    {
+        var points = scene.FindNode(SpawnPointsName);
+        if (points == null) return null;
+        return points.Add(new EnemySpawner { _enemy = EnemyTemplate.Template, _points = points.Children.ToArray() });
+    }
+}

@@ -1,0 +1,18 @@
+using Goldhold.Engine;
+
+/// <summary>The live enemies in registration order, without duplicates.</summary>
+public static class EnemyManager
+{
+    private static readonly List<Enemy> EnemyList = new();
+
+    static EnemyManager() => Runtime.ProcessReset += EnemyList.Clear;
+
+    public static void AddEnemy(Enemy enemy)
+    {
+        if (!EnemyList.Contains(enemy)) EnemyList.Add(enemy);
+    }
+
+    public static void RemoveEnemy(Enemy enemy) => EnemyList.Remove(enemy);
+
+    public static Enemy[] GetEnemys() => EnemyList.ToArray();
+}

@@ -1,0 +1,132 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Goldhold.Engine;
+using Managers;
+
+/// <summary>Sends waves of enemies whenever a live collector is free; sizes, delays and coin drops come from the balance.</summary>
+public sealed class EnemySpawner : Behaviour
+{
+    public const float FirstWaveDelay = 2f;
+    public const float BusyCheckInterval = 1f;
+
+    private static EnemySpawner? _instance;
+
+    internal Template? _enemy;
+    internal SceneNode[] _points = [];
+    private bool _firstWave;
+    private int _currentWave;
+
+    static EnemySpawner() => Runtime.ProcessReset += () => _instance = null;
+
+    public static EnemySpawner? Get() => _instance;
+
+    /// <summary>Timed waves released in this level (saved after each).</summary>
+    public int CurrentWave => _currentWave;
+
+    protected override void OnCreate() => _instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    protected override void OnStart()
+    {
+        _firstWave = true;
+        _currentWave = SaveManager.GetEnemyWave();
+        StartRoutine(SpawnEnemyCor());
+    }
+
+    /// <summary>One wave at once; the size is read again before each further enemy.</summary>
+    public void SpawnWave()
+    {
+        for (var i = 0; i < GetWaveCount(); i++) AddEnemy();
+    }
+
+    /// <summary>One enemy at a random point on the line of spawn points.</summary>
+    public Enemy? AddEnemy()
+    {
+        if (_enemy == null) return null;
+        var n = _points.Length;
+        Vector3 position;
+        if (n >= 2)
+        {
+            var i = Runtime.Random.Range(0, n - 1);
+            var t = Math.Clamp(Runtime.Random.Value(), 0f, 1f);
+            position = Vector3.Lerp(_points[i].Position, _points[i + 1].Position, t);
+        }
+        else position = n == 1 ? _points[0].Position : Node.Position; // a line needs two points; stand in for it
+        var copy = Scene.Instantiate(_enemy, position, Quaternion.Identity, Node);
+        return copy.Get<Enemy>();
+    }
+
+    /// <summary>The coin reward of one kill: one row lower than the wave size.</summary>
+    public double GetCoinDrop()
+    {
+        var index = CollectorManager.CollectorsCount == 0 ? 0 : CollectorManager.CollectorsCount - 1;
+        var table = CostManager.GetEnemyCoindrop();
+        if (index >= 0 && index < table.Length) return table[index];
+        Runtime.Log.Error(NoRow("coin drop", index));
+        return 0;
+    }
+
+    private static int GetWaveCount() => (int)Row(CostManager.GetSpawnEnemyCount());
+
+    private static float GetSpawnDelay() => (float)Row(CostManager.GetSpawnEnemyDelay());
+
+    private static double Row(double[] table)
+    {
+        var index = CollectorManager.CollectorsCount;
+        if (index < 0 || index >= table.Length) throw new IndexOutOfRangeException(NoRow("wave", index));
+        return table[index];
+    }
+
+    private static string NoRow(string what, int index) =>
+        string.Format(CultureInfo.InvariantCulture, "[EnemySpawner]: no {0} row for collector index {1}", what, index);
+
+    private static bool IsAllCollectorsBusy()
+    {
+        foreach (var c in CollectorManager.GetCurrentCollectors())
+            if (c.Busy == 0) return false;
+        return true;
+    }
+
+    private IEnumerator SpawnEnemyCor()
+    {
+        while (true)
+        {
+            while (IsAllCollectorsBusy()) yield return Wait.Seconds(BusyCheckInterval);
+            if (_firstWave)
+            {
+                yield return Wait.Seconds(FirstWaveDelay);
+                _firstWave = false;
+            }
+            else
+            {
+                if (!TryWave(GetSpawnDelay, out var delay)) yield break;
+                yield return Wait.Seconds(delay);
+            }
+            if (!TryWave(() => { SpawnWave(); return 0f; }, out _)) yield break;
+            _currentWave++;
+            SaveManager.SaveEnemyWave(_currentWave);
+            yield return null;
+        }
+    }
+
+    /// <summary>A wave table without a row for the collector count ends the timed waves of this level.</summary>
+    private static bool TryWave(Func<float> step, out float value)
+    {
+        try
+        {
+            value = step();
+            return true;
+        }
+        catch (IndexOutOfRangeException e)
+        {
+            Runtime.Log.Error(e.Message + "; no further waves in this level");
+            value = 0;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using Goldhold.Engine;
+using Managers;
+
+/// <summary>The archer button: buys the next archer for its price, up to the most the village holds.</summary>
+public sealed class ArcherUI : Behaviour
+{
+    internal Label? _price;
+    internal Sprite? activated;
+    internal Sprite? deactivated;
+    internal Picture? image;
+    internal Button? button;
+    internal ArcherSpawner? archerSpawner;
+
+    protected override void OnCreate()
+    {
+        image ??= Node.Get<Picture>();
+        button ??= Node.Get<Button>();
+        button?.AddListener(AddArcher);
+        archerSpawner = Scene.FindFirst<ArcherSpawner>(includeHidden: true);
+        LoadSaveData();
+        if (_price != null) _price.Text = PriceText();
+        CurrencyManager.CurrencyChange += ChangeCurrency;
+    }
+
+    protected override void OnDestroyed()
+    {
+        CurrencyManager.CurrencyChange -= ChangeCurrency;
+        button?.RemoveListener(AddArcher);
+    }
+
+    public void LoadSaveData()
+    {
+        if (archerSpawner == null) return;
+        // Calls past the last slot do nothing; a damaged huge count must not stall the start.
+        var n = Math.Min(SaveManager.GetArcherCount(), ArcherSpawner.archerMaxCount);
+        for (var i = 0; i < n; i++) archerSpawner.AddArcher();
+    }
+
+    public string PriceText()
+    {
+        if (ArcherManager.ArcherCount < CostManager.GetArchersMaxCount())
+            return CostConverter.Convert(CostManager.GetArcherCost(ArcherManager.ArcherCount));
+        SetPicture(deactivated);
+        return "MaxLevel";
+    }
+
+    public void ChangeCurrency(double currency)
+    {
+        if (ArcherManager.ArcherCount >= CostManager.GetArchersMaxCount()) return;
+        SetPicture(CurrencyManager.Currency < CostManager.GetArcherCost(ArcherManager.ArcherCount) ? deactivated : activated);
+    }
+
+    private void AddArcher()
+    {
+        if (ArcherManager.ArcherCount >= CostManager.GetArchersMaxCount()) return;
+        var price = CostManager.GetArcherCost(ArcherManager.ArcherCount);
+        if (CurrencyManager.Currency < price) return;
+        CurrencyManager.Currency = CurrencyManager.Currency - price;
+        archerSpawner?.AddArcher();
+        SaveManager.SaveArcherCount(ArcherManager.ArcherCount);
+        if (_price != null) _price.Text = PriceText();
+        SetPicture(CurrencyManager.Currency < CostManager.GetArcherCost(ArcherManager.ArcherCount) ? deactivated : activated);
+        if (ArcherManager.ArcherCount >= CostManager.GetArchersMaxCount()) SetPicture(deactivated);
+    }
+
+    private void SetPicture(Sprite? sprite)
+    {
+        if (image != null) image.Sprite = sprite;
+    }
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+using Goldhold.Engine;
+
+namespace Utils;
+
+/// <summary>Spins its node at a set rate per axis, in degrees per second.</summary>
+public sealed class AutoRotation : Behaviour
+{
+    internal Vector3 _rotation;
+
+    protected override void OnUpdate() =>
+        Node.Rotation = MathUtil.FromEuler(Node.EulerAngles + _rotation * Runtime.Time.DeltaTime);
+}

@@ -1,0 +1,69 @@
+using Goldhold.Engine;
+using Managers;
+
+/// <summary>The hero upgrade button: price or "Max level", an affordability look per level, then the auto toggle in its place.</summary>
+public sealed class PlayerUpgradeUI : Behaviour
+{
+    internal SceneNode? playerUpgrade;
+    internal SceneNode? autoControl;
+    internal Picture? image;
+    internal Button? button;
+    internal Label? text;
+    internal Sprite[] activeSprites = [];
+    internal Sprite[] nonActiveSprites = [];
+
+    protected override void OnCreate()
+    {
+        UpdateText();
+        if (button != null)
+        {
+            button.RemoveAllListeners();
+            button.AddListener(OnButtonClick);
+        }
+        SetButtonState();
+        CurrencyManager.CurrencyChange += ChangeCurrency;
+    }
+
+    protected override void OnDestroyed() => CurrencyManager.CurrencyChange -= ChangeCurrency;
+
+    public void OnButtonClick()
+    {
+        var level = PlayerUpgradeManager.UpgradeLevel;
+        if (level >= CostManager.MaxPlayerLevel()) return;
+        var price = CostManager.PlayerUpgradeCost(level);
+        if (!(CurrencyManager.Currency > price)) return;
+        CurrencyManager.Currency = CurrencyManager.Currency - price;
+        PlayerUpgradeManager.UpgradePlayer();
+        UpdateText();
+        ChangeCurrency(CurrencyManager.Currency);
+        SetButtonState();
+    }
+
+    public void UpdateText()
+    {
+        if (text == null) return;
+        var level = PlayerUpgradeManager.UpgradeLevel;
+        text.Text = level < CostManager.MaxPlayerLevel() ? CostConverter.Convert(CostManager.PlayerUpgradeCost(level)) : "Max level";
+    }
+
+    public void ChangeCurrency(double currency)
+    {
+        if (image == null) return;
+        var level = PlayerUpgradeManager.UpgradeLevel;
+        if (level < CostManager.MaxPlayerLevel())
+            image.Sprite = Pick(currency > CostManager.PlayerUpgradeCost(level) ? activeSprites : nonActiveSprites, level);
+        else
+            image.Sprite = Pick(nonActiveSprites, level);
+    }
+
+    public void SetButtonState()
+    {
+        var all = SaveManager.GetPlayerUpgrades() > 2;
+        playerUpgrade?.SetShown(!all);
+        autoControl?.SetShown(all);
+    }
+
+    // A saved level beyond the pictures shows the last one rather than failing.
+    private static Sprite? Pick(Sprite[] sprites, int level) =>
+        sprites.Length == 0 ? null : sprites[Math.Clamp(level, 0, sprites.Length - 1)];
+}
