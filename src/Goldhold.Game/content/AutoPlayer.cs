@@ -2,7 +2,7 @@ using Goldhold.Engine;
 
 /// <summary>
 /// A simple player for soak runs and balance checks: it presses the game's own buttons as a person
-/// would. For now it hires the next collector whenever it can pay.
+/// would: it presses Play on the start screen, then hires the next collector whenever it can pay.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
@@ -16,6 +16,11 @@ public sealed class AutoPlayer : Behaviour
         _wait -= Runtime.Time.DeltaTime;
         if (_wait > 0) return;
         _wait = ThinkInterval;
+        if (Scene.FindFirst<StartUI>() is { IsShown: true } start)
+        {
+            start.StartButton.Click();
+            return;
+        }
         TryHire();
     }
 

@@ -13,4 +13,9 @@ public sealed class StartUI : Behaviour
     }
 
     public void ClickStart() => _startUI.Hide();
+
+    /// <summary>The start screen is covering the level.</summary>
+    public bool IsShown => _startUI.ShownInHierarchy;
+
+    public Button StartButton => _startButton;
 }

@@ -139,7 +139,7 @@ public static class SlotPanelTemplate
     {
         var overlay = UiBuild.Fill(root, "Respawn");
         var f1 = UiBuild.Fill(overlay, "Shade");
-        UiBuild.Panel(f1, new Color(0.05f, 0.05f, 0.08f, 0.72f), 12, takesPresses: false);
+        UiBuild.Panel(f1, new Color(0.08f, 0.07f, 0.1f, 0.95f), 12, takesPresses: false);
         var f2 = UiBuild.Rect(overlay, "Ring", UiBuild.TopCenter, new Vector2(0, 12), new Vector2(62, 62));
         UiBuild.Panel(f2, new Color(0, 0, 0, 0.5f), 31, takesPresses: false);
         var fill = UiBuild.Rect(overlay, "Fill", UiBuild.TopCenter, new Vector2(0, 12), new Vector2(62, 62));
