@@ -77,7 +77,7 @@ public sealed class Enemy : Behaviour
     {
         if (_punchFX != null)
         {
-            var fx = Scene.Instantiate(_punchFX, Node.Position, Quaternion.Identity, FXContainer.container);
+            var fx = PlacedCopy.Make(Scene, _punchFX, Node.Position, FXContainer.container);
             // Copies would otherwise pile up under the effects node for the whole level.
             Scene.Destroy(fx, PunchFxLifetime);
         }
@@ -123,12 +123,12 @@ public sealed class Enemy : Behaviour
         var fx = FXContainer.container;
         if (_rewardTextPrefab != null)
         {
-            var label = Scene.Instantiate(_rewardTextPrefab, Node.Position, Quaternion.Identity, fx);
+            var label = PlacedCopy.Make(Scene, _rewardTextPrefab, Node.Position, fx);
             label.Get<EnemyRewardText>()?.Init(CostConverter.Convert(coins));
         }
         if (_rewardFXPrefab != null)
         {
-            var effect = Scene.Instantiate(_rewardFXPrefab, Node.Position, Quaternion.Identity, fx);
+            var effect = PlacedCopy.Make(Scene, _rewardFXPrefab, Node.Position, fx);
             Scene.Destroy(effect, 2f);
         }
         Scene.Destroy(Node);
