@@ -8,6 +8,8 @@ using Objects;
 public sealed class Enemy : Behaviour
 {
     public const float RetargetInterval = 0.5f;
+    /// <summary>How far the point to walk to must have moved before the enemy is sent there anew.</summary>
+    public const float ReaimDistance = 0.25f;
     /// <summary>How long a copy of the punch effect stays before it is removed.</summary>
     public const float PunchFxLifetime = 1f;
 
@@ -154,6 +156,14 @@ public sealed class Enemy : Behaviour
         }
     }
 
+    // A destination that has not moved keeps its path: a crowd of raiders standing or fighting in place
+    // would otherwise plan afresh and jostle twice a second.
+    private static void Aim(PathAgent agent, Vector3 to)
+    {
+        if (agent.HasDestination && Vector3.DistanceSquared(agent.Destination, to) < ReaimDistance * ReaimDistance) return;
+        agent.Destination = to;
+    }
+
     /// <summary>One re-aim; false when the state gave no node to walk to.</summary>
     private bool Cycle(PathAgent agent)
     {
@@ -161,13 +171,13 @@ public sealed class Enemy : Behaviour
         {
             if (target == null)
             {
-                agent.Destination = Node.Position;
+                Aim(agent, Node.Position);
                 return true;
             }
             if (!target.live) target = FindCollector();
             var node = state.FindTarget();
             if (node == null) return false;
-            if (agent.IsActiveInHierarchy) agent.Destination = node.Position;
+            if (agent.IsActiveInHierarchy) Aim(agent, node.Position);
         }
         catch (Exception e)
         {

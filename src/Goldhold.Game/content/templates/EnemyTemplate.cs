@@ -143,6 +143,7 @@ public static class EnemyTemplate
         var punchT = 0f;
         var fight = 0f;
         var wasAttacking = false;
+        var settled = false;
         return a =>
         {
             var dt = Runtime.Time.DeltaTime;
@@ -153,6 +154,9 @@ public static class EnemyTemplate
             fight = MathUtil.MoveTowards(fight, attacking ? 1f : 0f, dt * 6f);
 
             var walk = MathF.Min(a.GetFloat("Speed"), 1.5f);
+            // Standing still out of a fight: the last pose holds, so nothing needs placing again.
+            if (walk < 1e-3f && fight <= 0f && settled) return;
+            settled = walk < 1e-3f && fight <= 0f;
             phase += dt * (4f + walk * 6f);
             var swing = MathF.Sin(phase) * 0.14f * walk;
             var u = punchT / PunchPeriod % 1f;
