@@ -8,6 +8,8 @@ using Objects;
 public sealed class Enemy : Behaviour
 {
     public const float RetargetInterval = 0.5f;
+    /// <summary>How far the point to walk to must have moved before the enemy is sent there anew.</summary>
+    public const float ReaimDistance = 0.25f;
     /// <summary>How long a copy of the punch effect stays before it is removed.</summary>
     public const float PunchFxLifetime = 1f;
 
@@ -77,7 +79,7 @@ public sealed class Enemy : Behaviour
     {
         if (_punchFX != null)
         {
-            var fx = Scene.Instantiate(_punchFX, Node.Position, Quaternion.Identity, FXContainer.container);
+            var fx = PlacedCopy.Make(Scene, _punchFX, Node.Position, FXContainer.container);
             // Copies would otherwise pile up under the effects node for the whole level.
             Scene.Destroy(fx, PunchFxLifetime);
         }
@@ -123,12 +125,12 @@ public sealed class Enemy : Behaviour
         var fx = FXContainer.container;
         if (_rewardTextPrefab != null)
         {
-            var label = Scene.Instantiate(_rewardTextPrefab, Node.Position, Quaternion.Identity, fx);
+            var label = PlacedCopy.Make(Scene, _rewardTextPrefab, Node.Position, fx);
             label.Get<EnemyRewardText>()?.Init(CostConverter.Convert(coins));
         }
         if (_rewardFXPrefab != null)
         {
-            var effect = Scene.Instantiate(_rewardFXPrefab, Node.Position, Quaternion.Identity, fx);
+            var effect = PlacedCopy.Make(Scene, _rewardFXPrefab, Node.Position, fx);
             Scene.Destroy(effect, 2f);
         }
         Scene.Destroy(Node);
@@ -154,6 +156,14 @@ public sealed class Enemy : Behaviour
         }
     }
 
+    // A destination that has not moved keeps its path: a crowd of raiders standing or fighting in place
+    // would otherwise plan afresh and jostle twice a second.
+    private static void Aim(PathAgent agent, Vector3 to)
+    {
+        if (agent.HasDestination && Vector3.DistanceSquared(agent.Destination, to) < ReaimDistance * ReaimDistance) return;
+        agent.Destination = to;
+    }
+
     /// <summary>One re-aim; false when the state gave no node to walk to.</summary>
     private bool Cycle(PathAgent agent)
     {
@@ -161,13 +171,13 @@ public sealed class Enemy : Behaviour
         {
             if (target == null)
             {
-                agent.Destination = Node.Position;
+                Aim(agent, Node.Position);
                 return true;
             }
             if (!target.live) target = FindCollector();
             var node = state.FindTarget();
             if (node == null) return false;
-            if (agent.IsActiveInHierarchy) agent.Destination = node.Position;
+            if (agent.IsActiveInHierarchy) Aim(agent, node.Position);
         }
         catch (Exception e)
         {

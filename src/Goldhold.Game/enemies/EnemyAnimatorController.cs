@@ -13,5 +13,10 @@ public sealed class EnemyAnimatorController : Behaviour
         _enemy._animator = Node.Get<AnimationController>();
     }
 
-    protected override void OnUpdate() => Node.Position = _enemy.Node.Position + offset;
+    protected override void OnUpdate()
+    {
+        // Riding on the enemy it is mostly there already; an unchanged model keeps its cached placement.
+        var at = _enemy.Node.Position + offset;
+        if (Node.Position != at) Node.Position = at;
+    }
 }

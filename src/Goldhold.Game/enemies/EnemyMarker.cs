@@ -32,10 +32,16 @@ public sealed class EnemyMarker : Behaviour
 
     protected override void OnUpdate()
     {
-        if (_markerRect == null || _enemy == null || Scene.MainCamera is not { } camera) return;
+        if (_markerRect == null || _enemy == null) return;
+        // Only a fighting enemy is ever pointed out: the others need no projection.
+        if (!_enemy.IsFighting() || Scene.MainCamera is not { } camera)
+        {
+            _markerRect.Hide();
+            return;
+        }
         var p = camera.WorldToScreenPoint(Node.Position);
         var off = p.X <= minX || p.X >= maxX || p.Y <= minY || p.Y >= maxY;
-        _markerRect.SetShown(off && _enemy.IsFighting());
+        _markerRect.SetShown(off);
         if (!off) return;
         MarkersPanel.PlaceAt(_markerRect, Math.Clamp(p.X, minX, maxX), Math.Clamp(p.Y, minY, maxY), _rotOffset);
     }

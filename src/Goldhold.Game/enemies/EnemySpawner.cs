@@ -39,10 +39,7 @@ public sealed class EnemySpawner : Behaviour
     }
 
     /// <summary>One wave at once; the size is read again before each further enemy.</summary>
-    public void SpawnWave()
-    {
-        for (var i = 0; i < GetWaveCount(); i++) AddEnemy();
-    }
+    public void SpawnWave() => ReleaseWave();
 
     /// <summary>One enemy at a random point on the line of spawn points.</summary>
     public Enemy? AddEnemy()
@@ -57,7 +54,7 @@ public sealed class EnemySpawner : Behaviour
             position = Vector3.Lerp(_points[i].Position, _points[i + 1].Position, t);
         }
         else position = n == 1 ? _points[0].Position : Node.Position; // a line needs two points; stand in for it
-        var copy = Scene.Instantiate(_enemy, position, Quaternion.Identity, Node);
+        var copy = PlacedCopy.Make(Scene, _enemy, position, Node);
         return copy.Get<Enemy>();
     }
 
@@ -71,15 +68,38 @@ public sealed class EnemySpawner : Behaviour
         return 0;
     }
 
-    private static int GetWaveCount() => (int)Row(CostManager.GetSpawnEnemyCount());
+    /// <summary>False when the size table has no row for the collector count (logged).</summary>
+    private bool ReleaseWave()
+    {
+        for (var i = 0; ; i++)
+        {
+            if (!GetWaveCount(out var count)) return false;
+            if (i >= count) return true;
+            AddEnemy();
+        }
+    }
 
-    private static float GetSpawnDelay() => (float)Row(CostManager.GetSpawnEnemyDelay());
+    private static bool GetWaveCount(out int count)
+    {
+        var found = Row(CostManager.GetSpawnEnemyCount(), out var value);
+        count = (int)value;
+        return found;
+    }
 
-    private static double Row(double[] table)
+    private static bool GetSpawnDelay(out float delay)
+    {
+        var found = Row(CostManager.GetSpawnEnemyDelay(), out var value);
+        delay = (float)value;
+        return found;
+    }
+
+    private static bool Row(double[] table, out double value)
     {
         var index = CollectorManager.CollectorsCount;
-        if (index < 0 || index >= table.Length) throw new IndexOutOfRangeException(NoRow("wave", index));
-        return table[index];
+        value = index >= 0 && index < table.Length ? table[index] : 0;
+        if (index >= 0 && index < table.Length) return true;
+        Runtime.Log.Error(NoRow("wave", index));
+        return false;
     }
 
     private static string NoRow(string what, int index) =>
@@ -92,6 +112,7 @@ public sealed class EnemySpawner : Behaviour
         return true;
     }
 
+    // A wave table without a row for the collector count ends the timed waves of this level.
     private IEnumerator SpawnEnemyCor()
     {
         while (true)
@@ -104,29 +125,13 @@ public sealed class EnemySpawner : Behaviour
             }
             else
             {
-                if (!TryWave(GetSpawnDelay, out var delay)) yield break;
+                if (!GetSpawnDelay(out var delay)) yield break;
                 yield return Wait.Seconds(delay);
             }
-            if (!TryWave(() => { SpawnWave(); return 0f; }, out _)) yield break;
+            if (!ReleaseWave()) yield break;
             _currentWave++;
             SaveManager.SaveEnemyWave(_currentWave);
             yield return null;
-        }
-    }
-
-    /// <summary>A wave table without a row for the collector count ends the timed waves of this level.</summary>
-    private static bool TryWave(Func<float> step, out float value)
-    {
-        try
-        {
-            value = step();
-            return true;
-        }
-        catch (IndexOutOfRangeException e)
-        {
-            Runtime.Log.Error(e.Message + "; no further waves in this level");
-            value = 0;
-            return false;
         }
     }
 }

@@ -9,9 +9,9 @@ using Objects;
 public static class EnemyTemplate
 {
     public const int VariantCount = 4;
-    public const float ModelScale = 1.45f;
+    public const float ModelScale = 1.6f;
     /// <summary>One punch: wind-up, strike, hold, pull back.</summary>
-    public const float PunchPeriod = 1.0f;
+    public const float PunchPeriod = 1.3f;
 
     // Fist positions in model space: hanging, pulled back, at full reach (toward the middle of the target).
     private static readonly Vector3 ShoulderR = new(0.3f, 0.9f, 0);
@@ -78,6 +78,10 @@ public static class EnemyTemplate
         root.Add(new SphereVolume { Radius = 0.45f, Center = new Vector3(0, 0.65f, 0) });
         root.Add(new Rigidbody { IsKinematic = true, UseGravity = false });
 
+        var shadow = new SceneNode("Shadow") { LocalPosition = new Vector3(0, 0.02f, 0), LocalScale = new Vector3(1.1f, 0.02f, 1.1f) };
+        shadow.Add(new MeshRenderer(Mesh.Cylinder, new Material(new Color(0.1f, 0.05f, 0.05f, 0.35f)) { ForceBlend = true, Lit = 0 }));
+        root.AddChild(shadow);
+
         var model = new SceneNode("Model") { LocalScale = new Vector3(ModelScale) };
         root.AddChild(model);
         var controller = model.Add(new AnimationController());
@@ -139,6 +143,7 @@ public static class EnemyTemplate
         var punchT = 0f;
         var fight = 0f;
         var wasAttacking = false;
+        var settled = false;
         return a =>
         {
             var dt = Runtime.Time.DeltaTime;
@@ -149,6 +154,9 @@ public static class EnemyTemplate
             fight = MathUtil.MoveTowards(fight, attacking ? 1f : 0f, dt * 6f);
 
             var walk = MathF.Min(a.GetFloat("Speed"), 1.5f);
+            // Standing still out of a fight: the last pose holds, so nothing needs placing again.
+            if (walk < 1e-3f && fight <= 0f && settled) return;
+            settled = walk < 1e-3f && fight <= 0f;
             phase += dt * (4f + walk * 6f);
             var swing = MathF.Sin(phase) * 0.14f * walk;
             var u = punchT / PunchPeriod % 1f;
