@@ -5,7 +5,7 @@ using Goldhold.Engine;
 using Managers;
 
 /// <summary>Sends waves of enemies whenever a live collector is free; sizes, delays and coin drops come from the balance.</summary>
-public sealed class EnemySpawner : Behaviour
+public sealed class EnemySpawner : Behaviour, IWaveSpawner
 {
     public const float FirstWaveDelay = 2f;
     public const float BusyCheckInterval = 1f;

@@ -20,4 +20,7 @@ public sealed class AddEnemy : Behaviour
         if (_spawner == null) Runtime.Log.Warning("[AddEnemy]: the level has no wave spawner.");
         else _spawner.SpawnWave();
     }
+
+    /// <summary>Toggles whether every new enemy dies on arrival (for a control bound to it).</summary>
+    public void KillAll() => Enemy.Kill = !Enemy.Kill;
 }

@@ -11,12 +11,6 @@ public sealed class ScreensTests : IDisposable
 
     public void Dispose() => _village.Dispose();
 
-    private sealed class CountingSpawner : Behaviour, IWaveSpawner
-    {
-        public int Waves;
-        public void SpawnWave() => Waves++;
-    }
-
     [Fact]
     public void The_start_screen_covers_a_running_level_until_play_and_returns_with_every_scene_start()
     {
@@ -59,18 +53,20 @@ public sealed class ScreensTests : IDisposable
     }
 
     [Fact]
-    public void The_wave_button_sends_a_wave_through_the_spawner_and_says_so_when_there_is_none()
+    public void The_wave_button_sends_a_wave_through_the_village_spawner_and_kill_all_toggles_the_flag()
     {
         _village.Start();
         _village.Find<DebugSettingUI>().Cklick();
-        var button = _village.Find<AddEnemy>().Node.Get<Button>()!;
-        button.Click();
-        Assert.Contains("[AddEnemy]: the level has no wave spawner.", _village.Log.Messages(LogLevel.Warning));
+        var add = _village.Find<AddEnemy>();
+        var before = EnemyManager.GetEnemys().Length;
+        add.Node.Get<Button>()!.Click();
+        _village.Host.StepFrames(3);
+        Assert.True(EnemyManager.GetEnemys().Length > before);
 
-        var spawner = _village.Scene.CreateNode("Waves").Add(new CountingSpawner());
-        button.Click();
-        button.Click();
-        Assert.Equal(2, spawner.Waves);
+        add.KillAll();
+        Assert.True(Enemy.Kill);
+        add.KillAll();
+        Assert.False(Enemy.Kill);
     }
 
     [Fact]
