@@ -29,7 +29,16 @@ public sealed class UiSystem(Scene scene) : ISceneSystem
     public PopUpStack PopUps { get; } = new();
 
     /// <summary>What the last layout produced, in drawing order: world items (far to near), then the screen canvases.</summary>
-    public ReadOnlySpan<UiItem> Items => CollectionsMarshal.AsSpan(_items)[.._count];
+    public ReadOnlySpan<UiItem> Items
+    {
+        get
+        {
+            if (_laidOutFrame != Runtime.Time.FrameCount) Layout();
+            return CollectionsMarshal.AsSpan(_items)[.._count];
+        }
+    }
+
+    private long _laidOutFrame = -1;
 
     /// <summary>Screen pixels per reference pixel.</summary>
     public static float Scale => UiLayout.ScreenScale;
@@ -67,7 +76,9 @@ public sealed class UiSystem(Scene scene) : ISceneSystem
     public void BeforeUpdate()
     {
         var input = Runtime.Input;
-        Layout();
+        // Routing needs this frame's layout only while the pointer is doing something; drawing lays out itself.
+        if (input.PointerPressed || input.PointerHeld || input.PointerReleased || _pressed != null || _dragged != null)
+            Layout();
         HandleKeys(input);
         RoutePointer(input);
         foreach (var j in _joysticks)
@@ -177,6 +188,7 @@ public sealed class UiSystem(Scene scene) : ISceneSystem
     /// <summary>Lays out every shown canvas and world label for the current screen size and camera.</summary>
     public void Layout()
     {
+        _laidOutFrame = Runtime.Time.FrameCount;
         _count = 0;
         var camera = Scene.MainCamera;
         if (camera is { IsActiveAndEnabled: true }) LayoutWorld(camera);

@@ -27,7 +27,12 @@ public sealed class UiFrameCostTests
         }
         ui.Input.SetPointer(new Vector2(700, 500), false);
         ui.Input.SetKey(Key.D, true);
-        for (var i = 0; i < 10; i++) ui.Scene.Ui.BeforeUpdate(); // warm up
+        for (var i = 0; i < 10; i++)
+        {
+            // warm up both paths: routing lays out only while the pointer is busy
+            ui.Scene.Ui.BeforeUpdate();
+            ui.Scene.Ui.Layout();
+        }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
