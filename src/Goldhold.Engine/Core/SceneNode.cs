@@ -146,18 +146,16 @@ public sealed class SceneNode
         StructureVersion++;
         _worldDirty = false;
         MarkDirty();
-        if (parent != null)
-        {
-            parent._children.Add(this);
-            if (parent.Scene != null && Scene == null) parent.Scene.Attach(this);
-        }
-        else Scene?.AddRoot(this);
+        parent?._children.Add(this);
         if (keepWorld)
         {
             Position = worldPos;
             Rotation = worldRot;
         }
+        // Placed and flagged before it joins a live scene, so its creation callbacks see where it stands.
         RefreshShown();
+        if (parent == null) Scene?.AddRoot(this);
+        else if (parent.Scene != null && Scene == null) parent.Scene.Attach(this);
     }
 
     public SceneNode AddChild(SceneNode child, bool keepWorld = false)

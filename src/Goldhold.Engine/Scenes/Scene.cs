@@ -86,9 +86,10 @@ public sealed class Scene
     public SceneNode Instantiate(Template template, Vector3 position, Quaternion rotation, SceneNode? parent = null)
     {
         var node = template.Build();
-        if (parent != null) node.SetParent(parent, keepWorld: false);
+        // Placed in world space first, then parented keeping that placement: creation sees the final spot.
         node.Position = position;
         node.Rotation = rotation;
+        if (parent != null) node.SetParent(parent, keepWorld: true);
         if (node.Scene == null) Attach(node);
         return node;
     }

@@ -165,12 +165,13 @@ public sealed class Collector : Behaviour
     /// <summary>At death: every enemy that claimed or engaged this collector looks for another.</summary>
     public void Hide()
     {
-        busy = busy.Where(Exists).ToList();
-        enemies = enemies.Where(Exists).ToList();
-        foreach (var e in enemies) e.ChangeTarget();
-        foreach (var e in busy) e.ChangeTarget();
+        // Walk copies: a raider sent away may claim a collector (even this one) while we go.
+        var engaged = enemies.Where(Exists).ToArray();
+        var claimed = busy.Where(Exists).ToArray();
         enemies = new List<Enemy>();
         busy = new List<Enemy>();
+        foreach (var e in engaged) e.ChangeTarget();
+        foreach (var e in claimed) e.ChangeTarget();
     }
 
     public void FadeIn() => StartRoutine(FadeInEnum());

@@ -79,7 +79,7 @@ public sealed class Enemy : Behaviour
     {
         if (_punchFX != null)
         {
-            var fx = PlacedCopy.Make(Scene, _punchFX, Node.Position, FXContainer.container);
+            var fx = Scene.Instantiate(_punchFX, Node.Position, Quaternion.Identity, FXContainer.container);
             // Copies would otherwise pile up under the effects node for the whole level.
             Scene.Destroy(fx, PunchFxLifetime);
         }
@@ -125,12 +125,12 @@ public sealed class Enemy : Behaviour
         var fx = FXContainer.container;
         if (_rewardTextPrefab != null)
         {
-            var label = PlacedCopy.Make(Scene, _rewardTextPrefab, Node.Position, fx);
+            var label = Scene.Instantiate(_rewardTextPrefab, Node.Position, Quaternion.Identity, fx);
             label.Get<EnemyRewardText>()?.Init(CostConverter.Convert(coins));
         }
         if (_rewardFXPrefab != null)
         {
-            var effect = PlacedCopy.Make(Scene, _rewardFXPrefab, Node.Position, fx);
+            var effect = Scene.Instantiate(_rewardFXPrefab, Node.Position, Quaternion.Identity, fx);
             Scene.Destroy(effect, 2f);
         }
         Scene.Destroy(Node);

@@ -54,7 +54,7 @@ public sealed class EnemySpawner : Behaviour, IWaveSpawner
             position = Vector3.Lerp(_points[i].Position, _points[i + 1].Position, t);
         }
         else position = n == 1 ? _points[0].Position : Node.Position; // a line needs two points; stand in for it
-        var copy = PlacedCopy.Make(Scene, _enemy, position, Node);
+        var copy = Scene.Instantiate(_enemy, position, Quaternion.Identity, Node);
         return copy.Get<Enemy>();
     }
 

@@ -49,6 +49,52 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_copy_placed_under_a_live_parent_stands_in_place_when_it_is_created()
+    {
+        _host.Context.Scenes.Register(0, "test", _ => { });
+        var scene = _host.Start(0);
+        var parent = scene.CreateNode("parent");
+        parent.Position = new Vector3(10, 0, 0);
+        var seen = new List<Vector3>();
+        var template = new Template("unit", () =>
+        {
+            var root = new SceneNode("unit");
+            root.Add(new PositionProbe(seen));
+            return root;
+        });
+
+        var copy = scene.Instantiate(template, new Vector3(3, 0, 4), Quaternion.Identity, parent);
+
+        Assert.Equal(new[] { new Vector3(3, 0, 4) }, seen);
+        Assert.Equal(new Vector3(3, 0, 4), copy.Position);
+        Assert.Same(parent, copy.Parent);
+    }
+
+    [Fact]
+    public void A_copy_under_a_hidden_parent_is_not_created_until_the_parent_shows()
+    {
+        _host.Context.Scenes.Register(0, "test", _ => { });
+        var scene = _host.Start(0);
+        var parent = scene.CreateNode("parent");
+        parent.Hide();
+        var template = new Template("unit", () =>
+        {
+            var root = new SceneNode("unit");
+            root.Add(new Probe("unit", _journal));
+            return root;
+        });
+        scene.Instantiate(template, parent);
+        Assert.Empty(_journal);
+        parent.Show();
+        Assert.Equal(new[] { "unit.create", "unit.shown" }, _journal);
+    }
+
+    private sealed class PositionProbe(List<Vector3> seen) : Behaviour
+    {
+        protected override void OnCreate() => seen.Add(Node.Position);
+    }
+
+    [Fact]
     public void A_hidden_child_of_a_template_is_created_only_when_first_shown()
     {
         _host.Context.Scenes.Register(0, "test", _ => { });

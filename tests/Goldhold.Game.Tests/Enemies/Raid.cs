@@ -15,7 +15,7 @@ internal static class Raid
     public static void StopWaves() => Spawner.StopAllRoutines();
 
     public static Enemy Spawn(VillageFixture village, Vector3 at) =>
-        PlacedCopy.Make(village.Scene, EnemyTemplate.Template, at, Spawner.Node).Require<Enemy>();
+        village.Scene.Instantiate(EnemyTemplate.Template, at, Quaternion.Identity, Spawner.Node).Require<Enemy>();
 
     /// <summary>Holds a collector in place: it keeps its state and takes hits, but does not walk.</summary>
     public static void Hold(Collector c, Vector3 at)
