@@ -139,7 +139,7 @@ public static class SlotPanelTemplate
     {
         var overlay = UiBuild.Fill(root, "Respawn");
         var f1 = UiBuild.Fill(overlay, "Shade");
-        UiBuild.Panel(f1, new Color(0.08f, 0.07f, 0.1f, 0.95f), 12, takesPresses: false);
+        UiBuild.Panel(f1, new Color(0.09f, 0.08f, 0.11f, 1f), 12, takesPresses: false);
         var f2 = UiBuild.Rect(overlay, "Ring", UiBuild.TopCenter, new Vector2(0, 12), new Vector2(62, 62));
         UiBuild.Panel(f2, new Color(0, 0, 0, 0.5f), 31, takesPresses: false);
         var fill = UiBuild.Rect(overlay, "Fill", UiBuild.TopCenter, new Vector2(0, 12), new Vector2(62, 62));
@@ -148,9 +148,9 @@ public static class SlotPanelTemplate
         UiBuild.Panel(yellow, Palette.Gold, 21, takesPresses: false);
         var video = UiBuild.Icon(overlay, "Video", Icons.Hourglass, Color.Hex(0x3A2A10), UiBuild.TopCenter, new Vector2(0, 28), 30);
         var bicon = UiBuild.Icon(overlay, "Skull", Icons.Skull, Color.White, UiBuild.TopRight, new Vector2(-6, 6), 20);
-        var recovery = UiBuild.Text(overlay, "Recovery", "Recovery", 14, Palette.TextDim, UiBuild.TopCenter, new Vector2(0, 76), new Vector2(104, 18), bold: false);
-        var timer = UiBuild.Text(overlay, "Timer", "0", 22, Palette.TextLight, UiBuild.BottomCenter, new Vector2(0, -28), new Vector2(104, 26));
-        var price = UiBuild.Text(overlay, "Price", "", 13, Palette.Gold, UiBuild.BottomCenter, new Vector2(0, -8), new Vector2(104, 18), bold: false);
+        var recovery = UiBuild.Text(overlay, "Recovery", "Recovery", 13, Palette.TextDim, UiBuild.TopCenter, new Vector2(0, 74), new Vector2(104, 16), bold: false);
+        var timer = UiBuild.Text(overlay, "Timer", "0", 22, Palette.TextLight, UiBuild.TopCenter, new Vector2(0, 89), new Vector2(104, 24));
+        var price = UiBuild.Text(overlay, "Price", "", 13, Palette.Gold, UiBuild.BottomCenter, new Vector2(0, -4), new Vector2(104, 16), bold: false);
         var button = overlay.Add(new Button());
         return root.Add(new RespawnUI
         {
