@@ -51,8 +51,19 @@ public static class CommandLine
                 Autoplay = parsed.GetValue(autoplay),
                 Scene = parsed.GetValue(scene),
             };
-            if (parsed.GetValue(saveDir) is { } sd) options = options with { SaveDir = Path.GetFullPath(sd) };
-            if (parsed.GetValue(dataDir) is { } dd) options = options with { DataDir = Path.GetFullPath(dd) };
+            // Paths are made absolute here, so an empty or impossible one is a bad option, not a crash.
+            if (parsed.GetValue(saveDir) is { } sd)
+            {
+                if (FullPath(sd) is { } full) options = options with { SaveDir = full };
+                else problems.Add("--save-dir needs the path of a folder.");
+            }
+            if (parsed.GetValue(dataDir) is { } dd)
+            {
+                if (FullPath(dd) is { } full) options = options with { DataDir = full };
+                else problems.Add("--data-dir needs the path of a folder.");
+            }
+            if (options.Report is { } rp && FullPath(rp) == null) problems.Add("--report needs the path of a file.");
+            if (options.Screenshot is { } sp && FullPath(sp) == null) problems.Add("--screenshot needs the path of a file.");
             problems.AddRange(Validate(options));
         }
 
@@ -68,6 +79,20 @@ public static class CommandLine
             return parsed.Invoke(new InvocationConfiguration { Output = output });
 
         return run(options!);
+    }
+
+    /// <summary>The absolute form of a path, or null when it is blank or not a path at all.</summary>
+    private static string? FullPath(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return null;
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
+        {
+            return null;
+        }
     }
 
     private static IEnumerable<string> Validate(RunOptions o)

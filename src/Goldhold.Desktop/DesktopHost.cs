@@ -74,7 +74,7 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
         context.Store.Flush();
         renderer.Dispose(); // GL resources go before the context does
         Raylib.CloseWindow();
-        return 0;
+        return GameRunner.Finish(context);
     }
 
     private void UpdateScreen()

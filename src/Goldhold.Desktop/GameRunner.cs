@@ -18,6 +18,9 @@ public static class GameRunner
             if (!Directory.Exists(options.DataDir))
                 return Fail($"Data folder {options.DataDir} does not exist.");
             var store = new FileStore(options.SaveDir, log);
+            // Found now rather than at the first save, before anything is played.
+            if (store.CheckWritable() is { } unwritable)
+                return Fail(unwritable);
             var clock = new SystemClock();
             var context = new EngineContext(store, new Resources(options.DataDir), new SeededRandom(options.Seed), clock, log);
             Runtime.Current = context;
@@ -41,6 +44,12 @@ public static class GameRunner
             return Fail(e.Message);
         }
     }
+
+    /// <summary>After the last save of a run: a save that could not be written is a failed run.</summary>
+    internal static int Finish(EngineContext context) =>
+        context.Store is FileStore { FlushProblem: { } problem } store
+            ? Fail($"The save {store.MainPath} could not be written: {problem}")
+            : 0;
 
     internal static int Fail(string message)
     {

@@ -24,6 +24,6 @@ public static class HeadlessRun
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllText(path, GameReport.Build(context, context.Time.TimeAsDouble));
         }
-        return 0;
+        return GameRunner.Finish(context);
     }
 }

@@ -13,6 +13,11 @@ public sealed class CommandLineTests
     [InlineData("--seconds", "5")]
     [InlineData("--headless", "--seconds", "-1")]
     [InlineData("--width", "10")]
+    [InlineData("--save-dir", "")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--headless", "--save-dir", " ")]
+    [InlineData("--headless", "--report", "")]
+    [InlineData("--screenshot", "")]
     public void Unknown_or_malformed_options_print_the_usage_and_exit_2(params string[] args)
     {
         var run = WindowRunner.RunGame(null, Timeout, args);
@@ -48,5 +53,41 @@ public sealed class CommandLineTests
         Assert.Equal(1, run.ExitCode);
         Assert.Single(run.Stderr.Trim().Split('\n'));
         Assert.Contains("/nonexistent/goldhold-data", run.Stderr);
+    }
+
+    public static TheoryData<string, bool> UnwritableSaves => new()
+    {
+        { "the save file is a folder", true },
+        { "the save file is a folder", false },
+        { "the folder cannot be created", true },
+        { "the folder cannot be created", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableSaves))]
+    public void A_save_folder_that_cannot_be_written_stops_the_start_with_one_line_naming_it_and_exit_1(string spoil, bool headless)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "goldhold-cli-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            var save = Path.Combine(root, "save");
+            if (spoil == "the save file is a folder") Directory.CreateDirectory(Path.Combine(save, "prefs.json"));
+            else
+            {
+                File.WriteAllText(Path.Combine(root, "file"), "");
+                save = Path.Combine(root, "file", "save");
+            }
+            string[] args = headless ? ["--headless", "--seconds", "5", "--save-dir", save] : ["--frames", "5", "--save-dir", save];
+
+            var run = WindowRunner.RunGame(null, Timeout, args);
+
+            Assert.Equal(1, run.ExitCode);
+            var line = Assert.Single(run.Stderr.Trim().Split('\n'));
+            Assert.StartsWith("goldhold: ", line);
+            Assert.Contains(save, line);
+            Assert.Equal(spoil == "the save file is a folder" ? ["prefs.json"] : [], Directory.Exists(save) ? Directory.GetFileSystemEntries(save).Select(Path.GetFileName) : []);
+        }
+        finally { Directory.Delete(root, true); }
     }
 }

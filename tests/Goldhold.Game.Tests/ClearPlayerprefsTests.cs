@@ -33,4 +33,29 @@ public sealed class ClearPlayerprefsTests
         Assert.Equal(CurrencyManager.StartCurrency, CurrencyManager.Currency);
         Assert.Equal(0, SaveManager.GetArcherCount());
     }
+
+    [Fact]
+    public void After_erase_save_the_rest_of_play_and_the_quit_write_nothing_and_the_next_start_is_a_first_start()
+    {
+        using var village = new VillageFixture();
+        village.Start(s => s.SetInt(SaveManager.COLLECTORS_COUNT, 3));
+        Assert.True(village.RunUntil(() => Storage.Get!.Deliveries >= 1, 60));
+        village.Find<DebugSettingUI>().Cklick();
+
+        village.Find<ClearPlayerprefs>().Node.Get<Button>()!.Click();
+        // The host finishes the frame, then reports the quit (which saves the leaving moment) and flushes.
+        village.Host.Step();
+        CurrencyManager.AddCurrency(50);
+        village.Host.Pause(true);
+        village.Restart(TimeSpan.FromHours(2));
+
+        var income = village.Find<PassiveIncome>();
+        Assert.True(village.Find<StartUI>()._startUI.ShownSelf);
+        Assert.False(income.PopUp!.ShownSelf);
+        Assert.Equal(0, income.LastPayout);
+        Assert.Equal(CurrencyManager.StartCurrency, CurrencyManager.Currency);
+        Assert.Equal(1, SaveManager.GetCollectorsCount());
+        Assert.Single(CollectorManager.GetCollectors());
+        Assert.False(village.Store.HasKey("LastSession"));
+    }
 }

@@ -9,5 +9,8 @@ internal sealed class CountingStore : MemoryStore
 
     public IReadOnlyDictionary<string, object> Disk => Flushes.Count == 0 ? new Dictionary<string, object>() : Flushes[^1];
 
-    public override void Flush() => Flushes.Add(Snapshot());
+    public override void Flush()
+    {
+        if (!Closed) Flushes.Add(Snapshot());
+    }
 }

@@ -189,4 +189,48 @@ public sealed class CurrencyManagerTests : IDisposable
         Assert.Empty(_events);
         Assert.Equal(1, _game.Log.ErrorCount);
     }
+
+    public static TheoryData<string, float, double> PastTheLargestSingle => new()
+    {
+        { "a gain that crosses it", float.MaxValue / 2, float.MaxValue },
+        { "a gain far beyond it", 1e38f, 1e300 },
+        { "a gain whose multiplied difference overflows a double", 1e38f, double.MaxValue },
+        { "a gain at the cap", float.MaxValue, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PastTheLargestSingle))]
+    public void An_amount_pushed_past_the_largest_single_stops_there_and_every_save_stays_readable(string _, float saved, double gain)
+    {
+        Start(saved);
+        CurrencyManager.AddCurrency(gain);
+        Assert.Equal(float.MaxValue, CurrencyManager.Currency);
+        Assert.Equal(float.MaxValue, SaveManager.GetCurrency());
+        Assert.Equal($"currency {(double)float.MaxValue}", _events[^1]);
+
+        // The next change is saved as well, and the file reads back.
+        CurrencyManager.Currency -= 1e30;
+        Assert.Equal(0, _game.Log.ErrorCount);
+        var path = Path.Combine(_game.SaveFolder, FileStore.FileName);
+        using (System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path))) { }
+        _game.Restart();
+        _game.StartLevel();
+        Assert.Equal((float)(float.MaxValue - 1e30), SaveManager.GetCurrency());
+    }
+
+    [Theory]
+    [InlineData(true, 250)]
+    [InlineData(false, CurrencyManager.StartCurrency)]
+    public void A_saved_amount_beyond_single_precision_is_reported_once_and_the_rest_of_the_save_plays_on(bool backup, double currency)
+    {
+        var folder = _game.SaveFolder;
+        if (backup) File.WriteAllText(Path.Combine(folder, FileStore.BackupName), "{ \"version\": 1, \"ints\": { \"Data_ArcherCount\": 2 }, \"floats\": { \"Data_Currency\": 250 } }");
+        File.WriteAllText(Path.Combine(folder, FileStore.FileName), "{ \"version\": 1, \"ints\": { \"Data_ArcherCount\": 2 }, \"floats\": { \"Data_Currency\": 1e39 } }");
+        _game.Restart();
+        _game.StartLevel();
+
+        Assert.Equal(currency, CurrencyManager.Currency);
+        Assert.Equal(2, SaveManager.GetArcherCount());
+        Assert.Contains("Data_Currency", Assert.Single(_game.Log.Messages(LogLevel.Error)));
+    }
 }

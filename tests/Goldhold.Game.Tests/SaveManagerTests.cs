@@ -144,4 +144,25 @@ public sealed class SaveManagerTests
         // The clear reached disk as well.
         Assert.Equal(0, _store.Disk["Data_CollectorStrength9"]);
     }
+
+    [Fact]
+    public void Keys_the_game_does_not_use_are_dropped_with_one_line_and_its_own_keys_stay()
+    {
+        string[] own =
+        [
+            "Data_Currency", "Data_EnemyWave", "Data_CollectorsCount", "Data_CollectorSpeed0", "Data_CollectorSpeed12",
+            "Data_CollectorStrength9", "Data_ArcherCount", "Data_CharacterModel", "Date_TimeInGame", "Date_FreeUp",
+            "Date_PlayerUpgrades", "Date_AutoControl", "LastSession", "LastIncom", "FirstStart",
+        ];
+        string[] foreign = ["Junk", "Data_CollectorSpeed", "Data_CollectorSpeed007", "Data_CollectorSpeed-1", "Data_CollectorStrength123", "data_currency"];
+        foreach (var key in own) _store.SetInt(key, 1);
+        for (var i = 0; i < 1000; i++) _store.SetString("Stray" + i, new string('x', 100));
+        foreach (var key in foreign) _store.SetString(key, "x");
+
+        SaveManager.DropUnknownKeys(_store, Runtime.Current.Log);
+
+        Assert.Equal(own.Order(StringComparer.Ordinal), _store.Snapshot().Keys);
+        var line = Assert.Single(Runtime.Current.Log.Messages(LogLevel.Warning));
+        Assert.Contains("1006", line);
+    }
 }

@@ -9,7 +9,7 @@ public sealed class HeadlessHost
         float frameStep = DefaultFrameStep, IClock? clock = null, bool install = true)
     {
         Log = new Log();
-        IKeyValueStore store = saveFolder == null ? new MemoryStore() : new FileStore(saveFolder, Log, durable: false);
+        IKeyValueStore store = saveFolder == null ? new MemoryStore(Log) : new FileStore(saveFolder, Log, durable: false);
         var resources = new Resources(dataFolder ?? Path.Combine(AppContext.BaseDirectory, "data"));
         Context = new EngineContext(store, resources, new SeededRandom(seed), clock ?? new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local)), Log);
         FrameStep = frameStep;

@@ -7,7 +7,7 @@ public sealed class EngineContext
         IClock? clock = null, Log? log = null)
     {
         Log = log ?? new Log();
-        Store = store ?? new MemoryStore();
+        Store = store ?? new MemoryStore(Log);
         Resources = resources ?? new Resources(AppContext.BaseDirectory + "data");
         Random = random ?? new SeededRandom();
         Clock = clock ?? new SystemClock();

@@ -11,15 +11,31 @@ public sealed class FileStore : MemoryStore
     public const string FileName = "prefs.json";
     public const string BackupName = "prefs.json.bak";
 
+    /// <summary>
+    /// A real save is a few kilobytes. A larger file is treated as damaged: one that size would be
+    /// rewritten at every change, and a file over what the writer handles could never be saved again.
+    /// </summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     private readonly ILog _log;
     private readonly bool _durable;
+    private readonly string? _folderProblem;
 
-    public FileStore(string folder, ILog log, bool durable = true)
+    public FileStore(string folder, ILog log, bool durable = true) : base(log)
     {
         Folder = folder;
         _log = log;
         _durable = durable;
-        Directory.CreateDirectory(folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Reported by CheckWritable; the store still works in memory.
+            _folderProblem = e.Message;
+            return;
+        }
         Load();
     }
 
@@ -27,40 +43,109 @@ public sealed class FileStore : MemoryStore
     public string MainPath => Path.Combine(Folder, FileName);
     public string BackupPath => Path.Combine(Folder, BackupName);
 
+    /// <summary>Why the last flush failed, or null when it succeeded (or none was tried).</summary>
+    public string? FlushProblem { get; private set; }
+
+    /// <summary>Null when saves can be written here; otherwise one line naming the folder and the reason.</summary>
+    public string? CheckWritable()
+    {
+        var reason = _folderProblem != null ? $"it cannot be created ({_folderProblem})"
+            : Directory.Exists(MainPath) ? $"{FileName} is a folder"
+            : Directory.Exists(BackupPath) ? $"{BackupName} is a folder"
+            : null;
+        if (reason == null)
+        {
+            // Write and rename a scrap file, as every flush does.
+            var probe = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.probe");
+            var renamed = probe + "-renamed";
+            try
+            {
+                File.WriteAllBytes(probe, [0]);
+                File.Move(probe, renamed, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                reason = e.Message;
+            }
+            finally
+            {
+                TryDelete(probe);
+                TryDelete(renamed);
+            }
+        }
+        return reason == null ? null : OneLine($"Save folder {Folder} cannot be written: {reason}");
+    }
+
     public override void Flush()
     {
+        if (Closed) return;
         var tmp = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.tmp");
-        var bytes = Serialize();
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(_durable);
+            var bytes = Serialize();
+            if (bytes.Length > MaxFileBytes)
+                throw new InvalidDataException($"the save would be {bytes.Length} bytes, over the limit of {MaxFileBytes}");
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(_durable);
+            }
+            // The current file is a completed save: it becomes the backup, then the new one takes its place.
+            if (File.Exists(MainPath)) File.Move(MainPath, BackupPath, overwrite: true);
+            File.Move(tmp, MainPath, overwrite: true);
+            if (FlushProblem != null) _log.Info($"Save file {MainPath} is written again.");
+            FlushProblem = null;
         }
-        // The current file is a completed save: it becomes the backup, then the new one takes its place.
-        if (File.Exists(MainPath)) File.Move(MainPath, BackupPath, overwrite: true);
-        File.Move(tmp, MainPath, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)
+        {
+            TryDelete(tmp);
+            // Play goes on; every save tries again, and only the first failure of a run of them is logged.
+            if (FlushProblem == null)
+                _log.Error(OneLine($"Could not write the save {MainPath}: {e.Message}; play goes on and the next save tries again."));
+            FlushProblem = e.Message;
+        }
     }
 
     private void Load()
     {
-        if (TryRead(MainPath, out var error)) return;
-        var mainExists = File.Exists(MainPath);
-        string? aside = mainExists ? KeepAside(MainPath) : null;
-
-        if (File.Exists(BackupPath))
+        var main = Read(MainPath);
+        if (main is { Clean: true })
         {
-            if (TryRead(BackupPath, out var backupError))
-            {
-                if (aside != null)
-                    _log.Error($"Save file {MainPath} could not be read ({error}); kept it as {aside} and loaded the backup {BackupPath}.");
-                return;
-            }
-            var backupAside = KeepAside(BackupPath);
-            _log.Error($"Save file {MainPath} ({error}) and its backup ({backupError}) could not be read; kept them as {aside ?? "-"} and {backupAside}; starting with an empty save.");
+            Use(main);
             return;
         }
-        if (aside != null)
-            _log.Error($"Save file {MainPath} could not be read ({error}); kept it as {aside}; no backup was found, starting with an empty save.");
+        var backup = Read(BackupPath);
+        if (main == null && backup == null) return; // a new save
+
+        var aside = main != null ? KeepAside(MainPath) : null;
+        if (backup is { Clean: true })
+        {
+            Use(backup);
+            if (main != null)
+                _log.Error(OneLine($"Save file {MainPath} could not be read ({main.Problem}); kept it as {aside} and loaded the backup {BackupPath}."));
+            return;
+        }
+
+        // Neither file is whole: keep the good keys of the newer one that parses.
+        var salvage = main?.Values != null ? main : backup?.Values != null ? backup : null;
+        if (salvage != null) Use(salvage);
+        if (backup == null)
+        {
+            var outcome = salvage != null ? "loaded its other keys" : "starting with an empty save";
+            _log.Error(OneLine($"Save file {MainPath} could not be read ({main!.Problem}); kept it as {aside}; no backup was found, {outcome}."));
+            return;
+        }
+        var backupAside = KeepAside(BackupPath);
+        var result = salvage == null ? "starting with an empty save"
+            : salvage == main ? "loaded the other keys of the save file"
+            : "loaded the other keys of the backup";
+        _log.Error(OneLine($"Save file {MainPath} ({main?.Problem ?? "missing"}) and its backup ({backup.Problem}) could not be read; kept them as {aside ?? "-"} and {backupAside}; {result}."));
+    }
+
+    private void Use(ReadResult read)
+    {
+        Values.Clear();
+        foreach (var (k, v) in read.Values!) Values[k] = v;
     }
 
     private static string KeepAside(string path)
@@ -68,25 +153,58 @@ public sealed class FileStore : MemoryStore
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var target = $"{path}.damaged-{stamp}";
         for (var i = 1; File.Exists(target); i++) target = $"{path}.damaged-{stamp}-{i}";
-        File.Move(path, target);
-        return target;
-    }
-
-    private bool TryRead(string path, out string error)
-    {
-        error = "missing";
-        if (!File.Exists(path)) return false;
         try
         {
-            var parsed = Parse(File.ReadAllBytes(path));
-            Values.Clear();
-            foreach (var (k, v) in parsed) Values[k] = v;
-            return true;
+            File.Move(path, target);
+            return target;
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = e.Message;
-            return false;
+            // An unwritable folder: the start-up check stops the game before anything overwrites it.
+            return $"{path} (it could not be moved: {e.Message})";
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
+    /// <summary>What one file gave: its usable values (null when it does not parse) and what was wrong.</summary>
+    private sealed record ReadResult(Dictionary<string, object>? Values, string? Problem)
+    {
+        public bool Clean => Values != null && Problem == null;
+    }
+
+    /// <summary>Null for a missing file.</summary>
+    private static ReadResult? Read(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes) return new ReadResult(null, $"{length} bytes, over the limit of {MaxFileBytes}");
+            var dropped = new List<string>();
+            var values = Parse(File.ReadAllBytes(path), dropped);
+            var problem = dropped.Count switch
+            {
+                0 => null,
+                1 => dropped[0],
+                _ => $"{dropped[0]}, and {dropped.Count - 1} more",
+            };
+            return new ReadResult(values, problem);
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return new ReadResult(null, e.Message);
         }
     }
 
@@ -113,7 +231,8 @@ public sealed class FileStore : MemoryStore
         w.WriteEndObject();
     }
 
-    private static Dictionary<string, object> Parse(byte[] bytes)
+    /// <summary>The entries of a save; an entry the store cannot hold is left out and named in <paramref name="dropped"/>.</summary>
+    private static Dictionary<string, object> Parse(byte[] bytes, List<string> dropped)
     {
         using var doc = JsonDocument.Parse(bytes);
         var root = doc.RootElement;
@@ -121,12 +240,30 @@ public sealed class FileStore : MemoryStore
             throw new InvalidDataException("not a save file");
         var result = new Dictionary<string, object>(StringComparer.Ordinal);
         if (root.TryGetProperty("ints", out var ints))
-            foreach (var p in ints.EnumerateObject()) result[p.Name] = p.Value.GetInt32();
+            foreach (var p in ints.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i)) result[p.Name] = i;
+                else dropped.Add($"{p.Name}: {Shown(p.Value)} is not a 32-bit integer");
+            }
         if (root.TryGetProperty("floats", out var floats))
-            foreach (var p in floats.EnumerateObject()) result[p.Name] = p.Value.GetSingle();
+            foreach (var p in floats.EnumerateObject())
+            {
+                // Beyond the single range the reader gives infinity, which no later save could write.
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out var f) && float.IsFinite(f)) result[p.Name] = f;
+                else dropped.Add($"{p.Name}: {Shown(p.Value)} is not a 32-bit float");
+            }
         if (root.TryGetProperty("strings", out var strings))
-            foreach (var p in strings.EnumerateObject()) result[p.Name] = p.Value.GetString() ?? "";
+            foreach (var p in strings.EnumerateObject())
+            {
+                if (p.Value.ValueKind is JsonValueKind.String or JsonValueKind.Null) result[p.Name] = p.Value.GetString() ?? "";
+                else dropped.Add($"{p.Name}: {Shown(p.Value)} is not a text");
+            }
         return result;
     }
 
+    private static string Shown(JsonElement value)
+    {
+        var raw = value.GetRawText();
+        return raw.Length <= 40 ? raw : raw[..40] + "...";
+    }
 }

@@ -7,6 +7,7 @@ public interface IKeyValueStore
     float GetFloat(string key, float defaultValue = 0f);
     string GetString(string key, string defaultValue = "");
     void SetInt(string key, int value);
+    /// <summary>A value that is not finite is refused (logged); the key keeps its value.</summary>
     void SetFloat(string key, float value);
     void SetString(string key, string value);
     bool HasKey(string key);
@@ -14,6 +15,11 @@ public interface IKeyValueStore
     void DeleteAll();
     /// <summary>Writes everything to disk now.</summary>
     void Flush();
+    /// <summary>
+    /// Ends saving for the rest of the process: later changes are ignored and flushes write nothing.
+    /// An erased save stays erased while the game quits.
+    /// </summary>
+    void Close();
     /// <summary>Every key with its value (int, float or string).</summary>
     IReadOnlyDictionary<string, object> Snapshot();
 }

@@ -1,9 +1,19 @@
+using System.Globalization;
+
 namespace Goldhold.Engine;
 
 /// <summary>A store that lives in memory only; the base of the file store.</summary>
 public class MemoryStore : IKeyValueStore
 {
     protected readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
+    private readonly ILog? _log;
+
+    public MemoryStore(ILog? log = null) => _log = log;
+
+    /// <summary>Set by <see cref="Close"/>: changes are ignored and nothing more is written.</summary>
+    public bool Closed { get; private set; }
+
+    protected ILog Log => _log ?? Runtime.Log;
 
     public int GetInt(string key, int defaultValue = 0) =>
         Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
@@ -14,13 +24,48 @@ public class MemoryStore : IKeyValueStore
     public string GetString(string key, string defaultValue = "") =>
         Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
-    public void SetInt(string key, int value) => Values[key] = value;
-    public void SetFloat(string key, float value) => Values[key] = value;
-    public void SetString(string key, string value) => Values[key] = value ?? "";
+    public void SetInt(string key, int value)
+    {
+        if (!Closed) Values[key] = value;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        if (Closed) return;
+        // The file cannot hold infinity or NaN, and one such value would make every later save fail.
+        if (!float.IsFinite(value))
+        {
+            Log.Error($"Store: refused {key} = {value.ToString(CultureInfo.InvariantCulture)}, not a finite number; it keeps its value.");
+            return;
+        }
+        Values[key] = value;
+    }
+
+    public void SetString(string key, string value)
+    {
+        if (!Closed) Values[key] = value ?? "";
+    }
+
     public bool HasKey(string key) => Values.ContainsKey(key);
-    public void DeleteKey(string key) => Values.Remove(key);
-    public void DeleteAll() => Values.Clear();
+
+    public void DeleteKey(string key)
+    {
+        if (!Closed) Values.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        if (!Closed) Values.Clear();
+    }
+
     public virtual void Flush() { }
+
+    public void Close()
+    {
+        if (Closed) return;
+        Closed = true;
+        Log.Info("Store: closed; nothing more is saved until the game ends.");
+    }
 
     public IReadOnlyDictionary<string, object> Snapshot() =>
         new SortedDictionary<string, object>(Values, StringComparer.Ordinal);

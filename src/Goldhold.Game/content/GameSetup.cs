@@ -1,4 +1,5 @@
 using Goldhold.Engine;
+using Managers;
 
 /// <summary>Registers the game's scenes and templates with an engine context.</summary>
 public static class GameSetup
@@ -17,5 +18,6 @@ public static class GameSetup
         context.Scenes.Register(VillageScene, "Village", VillageBuilder.Build);
         context.Scenes.Register(PlaceholderScene, "Showcase", PlaceholderBuilder.Build);
         context.Resources.RegisterTemplate(SlotPanelTemplate.Path, SlotPanelTemplate.Build);
+        SaveManager.DropUnknownKeys(context.Store, context.Log);
     }
 }

@@ -17,6 +17,8 @@ public sealed class ClearPlayerprefs : Behaviour
         Runtime.Store.DeleteAll();
         // Reach disk now: the file store only writes on a flush.
         Runtime.Store.Flush();
+        // The rest of this frame and the quit (which saves the leaving moment) must not write it back.
+        Runtime.Store.Close();
         Runtime.Screen.RequestQuit();
     }
 }

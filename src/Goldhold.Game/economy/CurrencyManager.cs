@@ -11,6 +11,9 @@ public sealed class CurrencyManager : Behaviour
     /// <summary>The amount of a first start (no saved amount yet).</summary>
     public const double StartCurrency = 4000;
 
+    /// <summary>The largest amount the save can hold (it keeps the amount as a 32-bit float).</summary>
+    public const double MaxCurrency = float.MaxValue;
+
     private static double _currency;
     private static bool buster;
     private static bool _freeUpgrade;
@@ -48,7 +51,15 @@ public sealed class CurrencyManager : Behaviour
                 d *= _instance?.BonusXN ?? 3f;
                 if (buster) d *= _instance?.BusterXN ?? 2f;
             }
+            var before = _currency;
             _currency += d;
+            // Beyond this the save would hold infinity; the amount stays at the top instead.
+            if (_currency > MaxCurrency)
+            {
+                if (before < MaxCurrency)
+                    Runtime.Log.Warning("[CurrencyManager.Currency]: the amount reached the largest the save can hold and stays there.");
+                _currency = MaxCurrency;
+            }
             Commit();
         }
     }
@@ -90,7 +101,6 @@ public sealed class CurrencyManager : Behaviour
         _instance = this;
         // The restore takes the saved amount as it is, without multipliers.
         _currency = SaveManager.CheckCurrency() ? SaveManager.GetCurrency() : StartCurrency;
-        if (!double.IsFinite(_currency)) _currency = 0;
         Commit();
         _freeUpgrade = SaveManager.GetFreeUp();
     }

@@ -70,6 +70,41 @@ public static class SaveManager
         }
     }
 
+    /// <summary>
+    /// Removes every key the game does not use (one warning names how many), so a damaged or foreign
+    /// save cannot make each flush rewrite them for ever.
+    /// </summary>
+    public static void DropUnknownKeys(IKeyValueStore store, ILog log)
+    {
+        var unknown = store.Snapshot().Keys.Where(k => !IsKnownKey(k)).ToList();
+        if (unknown.Count == 0) return;
+        foreach (var key in unknown) store.DeleteKey(key);
+        var named = string.Join(", ", unknown.Take(3).Select(k => k.Length <= 40 ? k : k[..40] + "..."));
+        log.Warning($"[SaveManager]: dropped {unknown.Count.ToString(CultureInfo.InvariantCulture)} saved keys the game does not use ({named}{(unknown.Count > 3 ? ", ..." : "")}).");
+    }
+
+    /// <summary>A key of the table: a fixed text, or an indexed text with a slot of one or two digits.</summary>
+    public static bool IsKnownKey(string key)
+    {
+        if (FixedKeys.Contains(key)) return true;
+        foreach (var indexed in IndexedKeys)
+        {
+            if (!key.StartsWith(indexed, StringComparison.Ordinal)) continue;
+            var slot = key.AsSpan(indexed.Length);
+            return slot.Length is 1 or 2 && char.IsAsciiDigit(slot[0]) && char.IsAsciiDigit(slot[^1]) && (slot.Length == 1 || slot[0] != '0');
+        }
+        return false;
+    }
+
+    // The offline-income and first-start keys belong to other classes but live in the same save.
+    private static readonly HashSet<string> FixedKeys = new(StringComparer.Ordinal)
+    {
+        CURRENCY, ENEMY_WAVE, COLLECTORS_COUNT, ARCHER_COUNT, CHARACTER_MODEL, TIME_IN_GAME, FREE_UP,
+        PLAYER_UPGRADES, AUTO_CONTROL, "LastSession", "LastIncom", AnalyticsInit.firstStart,
+    };
+
+    private static readonly string[] IndexedKeys = [COLLECTOR_SPEED, COLLECTOR_STRENGTH];
+
     private static string Indexed(string key, int index) => key + index.ToString(CultureInfo.InvariantCulture);
 
     private static void SaveIntData(string key, int value)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json;
 using Goldhold.Engine;
 using Xunit;
 
@@ -87,6 +88,184 @@ public sealed class StoreTests : IDisposable
         Assert.Empty(store.Snapshot());
         Assert.Equal(1, log.ErrorCount);
         Assert.Equal(2, Directory.GetFiles(_dir.Path, "*.damaged-*").Length);
+    }
+
+    public static TheoryData<string, string, string> UnholdableValues => new()
+    {
+        { "float above single precision", "floats", "1e39" },
+        { "float below single precision", "floats", "-1e39" },
+        { "int beyond 32 bits", "ints", "10000000000" },
+        { "int with a fraction", "ints", "1.5" },
+        { "text that is a number", "strings", "12" },
+    };
+
+    /// <summary>A save holding 3 workers and a "gold" entry written as <paramref name="value"/> in <paramref name="section"/>.</summary>
+    private static string SaveText(string section, string value)
+    {
+        var ints = section == "ints" ? $"\"workers\": 3, \"gold\": {value}" : "\"workers\": 3";
+        var other = section == "ints" ? "" : $", \"{section}\": {{ \"gold\": {value} }}";
+        return $"{{ \"version\": 1, \"ints\": {{ {ints} }}{other} }}";
+    }
+
+    [Theory]
+    [MemberData(nameof(UnholdableValues))]
+    public void A_value_the_store_cannot_hold_makes_the_file_damaged_and_the_backup_is_loaded_with_one_line(string _, string section, string value)
+    {
+        File.WriteAllText(_dir.File(FileStore.BackupName), "{ \"version\": 1, \"ints\": { \"workers\": 2 }, \"floats\": { \"gold\": 5 } }");
+        File.WriteAllText(_dir.File(FileStore.FileName), SaveText(section, value));
+        var log = new Log();
+        var store = new FileStore(_dir.Path, log);
+
+        Assert.Equal(2, store.GetInt("workers"));
+        Assert.Equal(5f, store.GetFloat("gold"));
+        var line = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Contains("gold", line);
+        Assert.Contains(FileStore.BackupName, line);
+        Assert.Single(Directory.GetFiles(_dir.Path, FileStore.FileName + ".damaged-*"));
+    }
+
+    [Theory]
+    [MemberData(nameof(UnholdableValues))]
+    public void Without_a_backup_a_value_the_store_cannot_hold_is_dropped_and_the_other_keys_load(string _, string section, string value)
+    {
+        File.WriteAllText(_dir.File(FileStore.FileName), SaveText(section, value));
+        var log = new Log();
+        var store = new FileStore(_dir.Path, log);
+
+        Assert.Equal(3, store.GetInt("workers"));
+        Assert.False(store.HasKey("gold"));
+        var line = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Contains("gold", line);
+        Assert.All(store.Snapshot().Values, v => Assert.True(v is not float f || float.IsFinite(f)));
+        var aside = Assert.Single(Directory.GetFiles(_dir.Path, FileStore.FileName + ".damaged-*"));
+        Assert.Equal(SaveText(section, value), File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void A_file_over_the_size_limit_is_kept_aside_unread_and_the_backup_is_loaded()
+    {
+        File.WriteAllText(_dir.File(FileStore.BackupName), "{ \"version\": 1, \"ints\": { \"workers\": 2 } }");
+        var big = "{ \"version\": 1, \"strings\": { \"long\": \"" + new string('x', (int)FileStore.MaxFileBytes) + "\" } }";
+        File.WriteAllText(_dir.File(FileStore.FileName), big);
+        var log = new Log();
+        var store = new FileStore(_dir.Path, log);
+
+        Assert.Equal(2, store.GetInt("workers"));
+        Assert.False(store.HasKey("long"));
+        var line = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Contains("limit", line);
+        Assert.Single(Directory.GetFiles(_dir.Path, FileStore.FileName + ".damaged-*"));
+    }
+
+    [Fact]
+    public void A_save_that_would_pass_the_size_limit_is_not_written_and_the_last_good_file_stays()
+    {
+        var log = new Log();
+        var store = new FileStore(_dir.Path, log);
+        store.SetInt("workers", 2);
+        store.Flush();
+        store.SetString("long", new string('x', (int)FileStore.MaxFileBytes));
+        store.Flush();
+
+        Assert.NotNull(store.FlushProblem);
+        Assert.Contains("limit", Assert.Single(log.Messages(LogLevel.Error)));
+        var again = new FileStore(_dir.Path, new Log());
+        Assert.Equal(2, again.GetInt("workers"));
+        Assert.False(again.HasKey("long"));
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    public void A_float_the_file_cannot_hold_is_refused_with_a_line_and_the_save_stays_readable(float value)
+    {
+        var log = new Log();
+        var store = new FileStore(_dir.Path, log);
+        store.SetFloat("gold", 7f);
+        store.SetFloat("gold", value);
+        store.Flush();
+
+        Assert.Equal(7f, store.GetFloat("gold"));
+        Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Null(store.FlushProblem);
+        using (JsonDocument.Parse(File.ReadAllBytes(_dir.File(FileStore.FileName)))) { }
+        Assert.Equal(7f, new FileStore(_dir.Path, new Log()).GetFloat("gold"));
+    }
+
+    [Fact]
+    public void A_failing_flush_is_logged_once_in_one_line_and_retried_at_the_next_save()
+    {
+        var log = new Log();
+        var store = new FileStore(_dir.Path, log);
+        store.SetInt("n", 1);
+        store.Flush();
+        // A folder where the new file should go makes every write fail, as a full disk would.
+        var blocker = _dir.File($"{FileStore.FileName}.{Environment.ProcessId}.tmp");
+        Directory.CreateDirectory(blocker);
+        for (var n = 2; n <= 4; n++)
+        {
+            store.SetInt("n", n);
+            store.Flush();
+        }
+        var line = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.DoesNotContain('\n', line);
+        Assert.Contains(_dir.Path, line);
+        Assert.NotNull(store.FlushProblem);
+        Assert.Equal(1, new FileStore(_dir.Path, new Log()).GetInt("n"));
+
+        Directory.Delete(blocker);
+        store.SetInt("n", 5);
+        store.Flush();
+        Assert.Null(store.FlushProblem);
+        Assert.Equal(5, new FileStore(_dir.Path, new Log()).GetInt("n"));
+        Assert.Equal(1, log.ErrorCount);
+    }
+
+    public static TheoryData<string, Action<string>, string> UnwritableFolders => new()
+    {
+        { "the save file is a folder", dir => Directory.CreateDirectory(System.IO.Path.Combine(dir, FileStore.FileName)), "" },
+        { "the backup is a folder", dir => Directory.CreateDirectory(System.IO.Path.Combine(dir, FileStore.BackupName)), "" },
+        { "the folder cannot be created", dir => File.WriteAllText(System.IO.Path.Combine(dir, "file"), "x"), "file/save" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableFolders))]
+    public void A_folder_the_store_cannot_write_is_found_at_once_with_a_line_naming_it(string _, Action<string> spoil, string sub)
+    {
+        spoil(_dir.Path);
+        var folder = System.IO.Path.Combine(_dir.Path, sub);
+        var store = new FileStore(folder, new Log());
+        var problem = store.CheckWritable();
+        Assert.NotNull(problem);
+        Assert.Contains(folder.TrimEnd('/'), problem);
+        Assert.DoesNotContain('\n', problem);
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.probe*"));
+    }
+
+    [Fact]
+    public void A_writable_folder_passes_the_check_and_keeps_no_trace_of_it()
+    {
+        var store = new FileStore(_dir.Path, new Log());
+        Assert.Null(store.CheckWritable());
+        Assert.Empty(Directory.GetFileSystemEntries(_dir.Path));
+    }
+
+    [Fact]
+    public void A_closed_store_writes_nothing_more_to_disk()
+    {
+        var store = new FileStore(_dir.Path, new Log());
+        store.SetInt("a", 1);
+        store.Flush();
+        store.DeleteAll();
+        store.Flush();
+        store.Close();
+        store.SetInt("a", 2);
+        store.SetString("b", "late");
+        store.Flush();
+
+        Assert.Empty(store.Snapshot());
+        Assert.Empty(new FileStore(_dir.Path, new Log()).Snapshot());
     }
 
     [Fact]

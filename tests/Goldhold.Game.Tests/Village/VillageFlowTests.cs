@@ -29,6 +29,21 @@ public sealed class VillageFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_save_holding_keys_the_game_does_not_use_starts_without_them_and_writes_them_no_more()
+    {
+        _village.Start(s =>
+        {
+            for (var i = 0; i < 500; i++) s.SetString("Stray" + i, new string('x', 1000));
+            s.SetInt(SaveManager.COLLECTORS_COUNT, 2);
+        });
+        Assert.True(_village.RunUntil(() => CollectorManager.GetCollectors().Length == 2, 5));
+
+        Assert.False(_village.Store.HasKey("Stray0"));
+        Assert.DoesNotContain("Stray", File.ReadAllText(Path.Combine(((FileStore)_village.Store).Folder, FileStore.FileName)));
+        Assert.Equal(1, _village.Log.WarningCount);
+    }
+
+    [Fact]
     public void A_stay_fades_out_and_in_over_twice_the_fade_time_and_the_delivery_pays_strength_times_three()
     {
         _village.Start();
