@@ -20,6 +20,7 @@ public sealed class FileStore : MemoryStore
     private readonly ILog _log;
     private readonly bool _durable;
     private readonly string? _folderProblem;
+    private bool _erased;
 
     public FileStore(string folder, ILog log, bool durable = true) : base(log)
     {
@@ -33,7 +34,7 @@ public sealed class FileStore : MemoryStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Reported by CheckWritable; the store still works in memory.
-            _folderProblem = e.Message;
+            _folderProblem = Reason(e);
             return;
         }
         Load();
@@ -65,7 +66,7 @@ public sealed class FileStore : MemoryStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                reason = e.Message;
+                reason = Reason(e);
             }
             finally
             {
@@ -74,6 +75,13 @@ public sealed class FileStore : MemoryStore
             }
         }
         return reason == null ? null : OneLine($"Save folder {Folder} cannot be written: {reason}");
+    }
+
+    public override void DeleteAll()
+    {
+        if (Closed) return;
+        base.DeleteAll();
+        _erased = true;
     }
 
     public override void Flush()
@@ -91,8 +99,11 @@ public sealed class FileStore : MemoryStore
                 fs.Flush(_durable);
             }
             // The current file is a completed save: it becomes the backup, then the new one takes its place.
-            if (File.Exists(MainPath)) File.Move(MainPath, BackupPath, overwrite: true);
+            // After an erase no copy of the erased save is kept, or a later damage would bring it back.
+            if (_erased) File.Delete(BackupPath);
+            else if (File.Exists(MainPath)) File.Move(MainPath, BackupPath, overwrite: true);
             File.Move(tmp, MainPath, overwrite: true);
+            _erased = false;
             if (FlushProblem != null) _log.Info($"Save file {MainPath} is written again.");
             FlushProblem = null;
         }
@@ -101,8 +112,8 @@ public sealed class FileStore : MemoryStore
             TryDelete(tmp);
             // Play goes on; every save tries again, and only the first failure of a run of them is logged.
             if (FlushProblem == null)
-                _log.Error(OneLine($"Could not write the save {MainPath}: {e.Message}; play goes on and the next save tries again."));
-            FlushProblem = e.Message;
+                _log.Error(OneLine($"Could not write the save {MainPath}: {Reason(e)}; play goes on and the next save tries again."));
+            FlushProblem = Reason(e);
         }
     }
 
@@ -161,7 +172,7 @@ public sealed class FileStore : MemoryStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // An unwritable folder: the start-up check stops the game before anything overwrites it.
-            return $"{path} (it could not be moved: {e.Message})";
+            return $"{path} (it could not be moved: {Reason(e)})";
         }
     }
 
@@ -175,6 +186,10 @@ public sealed class FileStore : MemoryStore
         {
         }
     }
+
+    // The system's texts name our scratch files; the folder is what the player can act on.
+    private static string Reason(Exception e) =>
+        e is UnauthorizedAccessException ? "permission denied" : e.Message.TrimEnd('.');
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
@@ -249,8 +264,9 @@ public sealed class FileStore : MemoryStore
             foreach (var p in floats.EnumerateObject())
             {
                 // Beyond the single range the reader gives infinity, which no later save could write.
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out var f) && float.IsFinite(f)) result[p.Name] = f;
-                else dropped.Add($"{p.Name}: {Shown(p.Value)} is not a 32-bit float");
+                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetSingle(out var f)) dropped.Add($"{p.Name}: {Shown(p.Value)} is not a 32-bit float");
+                else if (!float.IsFinite(f)) dropped.Add($"{p.Name}: {Shown(p.Value)} is beyond the range of a 32-bit float");
+                else result[p.Name] = f;
             }
         if (root.TryGetProperty("strings", out var strings))
             foreach (var p in strings.EnumerateObject())

@@ -53,7 +53,7 @@ public class MemoryStore : IKeyValueStore
         if (!Closed) Values.Remove(key);
     }
 
-    public void DeleteAll()
+    public virtual void DeleteAll()
     {
         if (!Closed) Values.Clear();
     }

@@ -252,10 +252,12 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void A_closed_store_writes_nothing_more_to_disk()
+    public void An_erased_and_closed_store_writes_nothing_more_and_keeps_no_copy_of_the_erased_save()
     {
         var store = new FileStore(_dir.Path, new Log());
         store.SetInt("a", 1);
+        store.Flush();
+        store.SetInt("a", 3);
         store.Flush();
         store.DeleteAll();
         store.Flush();
@@ -266,6 +268,8 @@ public sealed class StoreTests : IDisposable
 
         Assert.Empty(store.Snapshot());
         Assert.Empty(new FileStore(_dir.Path, new Log()).Snapshot());
+        // The erased save is not kept as the backup either.
+        Assert.False(File.Exists(_dir.File(FileStore.BackupName)));
     }
 
     [Fact]
