@@ -229,7 +229,7 @@ public sealed class CollectorUI : Behaviour
         if (levelText != null) levelText.Text = (level + 1).ToString(CultureInfo.InvariantCulture);
         applyStat(c);
         ChangeCurrency(CurrencyManager.Currency);
-        Runtime.Scene.FindFirst<IncomCounter>()?.CalculateIncome();
+        Runtime.Scene.FindFirst<IncomCounter>(includeHidden: true)?.CalculateIncome();
         if (_incomText != null) _incomText.Text = CostConverter.Convert(c.incomCalculator.GetIncom());
     }
 

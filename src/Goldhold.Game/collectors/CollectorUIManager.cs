@@ -78,7 +78,7 @@ public sealed class CollectorUIManager : Behaviour
         collectorsCount = s + 1;
         AddBuyButton();
         record.button.LoadSaveData();
-        Runtime.Scene.FindFirst<IncomCounter>()?.CalculateIncome();
+        Runtime.Scene.FindFirst<IncomCounter>(includeHidden: true)?.CalculateIncome();
     }
 
     private static void AddBuyButton()
