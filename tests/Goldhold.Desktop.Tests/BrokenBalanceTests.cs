@@ -33,6 +33,24 @@ public sealed class BrokenBalanceTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_save, "prefs.json.bak")));
     }
 
+    [Fact]
+    public void A_price_beyond_the_single_range_exits_1_with_one_line_naming_the_row_and_column()
+    {
+        // A copy of the shipped data whose third hire price no 32-bit float can hold.
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "Json", "ParametersList.json"));
+        var at = shipped.IndexOf("\"MobCost\": 480000,", StringComparison.Ordinal);
+        Assert.True(at > 0, "the shipped file has the hire price of row 2");
+        File.WriteAllText(Path.Combine(_data, "Json", "ParametersList.json"), shipped[..at] + "\"MobCost\": 1e39," + shipped[(at + "\"MobCost\": 480000,".Length)..]);
+
+        var run = WindowRunner.RunGame(null, TimeSpan.FromMinutes(1), "--headless", "--seconds", "5", "--data-dir", _data, "--save-dir", _save);
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Trim().Split('\n'));
+        Assert.StartsWith("goldhold: Balance file ", line, StringComparison.Ordinal);
+        Assert.Contains("row 2 of \"gameParameters\", column \"MobCost\"", line, StringComparison.Ordinal);
+        Assert.Contains("1234", File.ReadAllText(Path.Combine(_save, "prefs.json")));
+    }
+
     [WindowFact]
     public void The_window_shows_an_error_screen_and_exits_1()
     {

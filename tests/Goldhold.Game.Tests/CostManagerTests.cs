@@ -14,7 +14,7 @@ public sealed class CostManagerTests : IDisposable
         [("SpeedCost4", 9)] = 151.5,
         [("StrCost1", 1)] = 2.5,
         [("StrCost1", 2)] = 3.5,
-        [("StrCost1", 3)] = -2.5,
+        [("StrCost1", 3)] = 4.5,
         [("StrCost1", 9)] = 77.25,
         [("StrVal8", 4)] = 12.5,
         [("MobCost", 0)] = 2.5,
@@ -22,7 +22,7 @@ public sealed class CostManagerTests : IDisposable
         [("MobCost", 9)] = 5,
         [("CoinDrop", 0)] = -3,
         [("CoinDrop", 1)] = 0,
-        [("CoinDrop", 2)] = double.NaN,
+        [("CoinDrop", 2)] = -0.5,
         [("CoinDrop", 3)] = 7.5,
         [("BaseMobSpeed", 1)] = 99,
     };
@@ -41,7 +41,7 @@ public sealed class CostManagerTests : IDisposable
     [InlineData(CostType.Speed, 3, 12, 151.5)]    // past the last level: still the last entry
     [InlineData(CostType.Strength, 0, 1, 2)]
     [InlineData(CostType.Strength, 0, 2, 4)]
-    [InlineData(CostType.Strength, 0, 3, -2)]
+    [InlineData(CostType.Strength, 0, 3, 4)]
     [InlineData(CostType.Strength, 0, 9, 77.25)]
     [InlineData(CostType.Person, -1, 0, 0)]       // entry 0 of the hire table is never filled
     [InlineData(CostType.Person, -1, 1, 2)]       // MobCost of row 0, rounded

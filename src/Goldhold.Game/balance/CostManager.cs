@@ -90,7 +90,12 @@ public sealed class CostManager : Behaviour
         var rows = list.ToArray();
         if (rows.Length == 0) throw new InvalidDataException("\"gameParameters\" has no rows.");
         for (var i = 0; i < rows.Length; i++)
+        {
             if (rows[i] == null) throw new InvalidDataException($"row {i} of \"gameParameters\" is null.");
+            // An infinity or NaN would poison every sum and price built on it; stop here instead.
+            var problem = ParameterColumns.Problem(rows[i], i);
+            if (problem != null) throw new InvalidDataException(problem);
+        }
         return rows;
     }
 

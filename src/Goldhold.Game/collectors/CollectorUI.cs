@@ -97,11 +97,23 @@ public sealed class CollectorUI : Behaviour
     public void LoadSaveData()
     {
         if (Unit == null) return;
-        Unit.SpeedLevel = SaveManager.GetCollectorSpeed(DataIndex);
-        Unit.StrengthLevel = SaveManager.GetCollectorStrength(DataIndex);
+        Unit.SpeedLevel = InTable("speed", SaveManager.GetCollectorSpeed(DataIndex), GetMaxLevelSpeed());
+        Unit.StrengthLevel = InTable("strength", SaveManager.GetCollectorStrength(DataIndex), GetMaxLevelStrength());
         UpdateSpeed();
         UpdateStrength();
         CollectorManager.SetUpgrade();
+    }
+
+    // A save from a longer table (or an edited one) may hold a level the tables have no row for;
+    // the save keeps it until the next upgrade of that path writes a level in range.
+    private int InTable(string path, int level, int maxLevel)
+    {
+        var kept = Math.Clamp(level, 0, Math.Max(0, maxLevel - 1));
+        if (kept != level)
+            Runtime.Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "The saved {0} level {1} of collector {2} is outside the balance table (0 to {3}); level {4} is used.",
+                path, level, DataIndex, maxLevel - 1, kept));
+        return kept;
     }
 
     public void Activate()
@@ -217,7 +229,7 @@ public sealed class CollectorUI : Behaviour
         if (levelText != null) levelText.Text = (level + 1).ToString(CultureInfo.InvariantCulture);
         applyStat(c);
         ChangeCurrency(CurrencyManager.Currency);
-        Runtime.Scene.FindFirst<IncomCounter>()?.CalculateIncome();
+        Runtime.Scene.FindFirst<IncomCounter>(includeHidden: true)?.CalculateIncome();
         if (_incomText != null) _incomText.Text = CostConverter.Convert(c.incomCalculator.GetIncom());
     }
 

@@ -6,6 +6,7 @@ using Managers;
 public sealed class CollectorUIManager : Behaviour
 {
     public const string SlotTemplate = "prefabs/Element";
+    public const string NoSpawner = "The level has no collector spawner; no worker can be placed.";
 
     private static int collectorsCount;
     private static readonly int maxCollectorCount = CollectorManager.SlotCount;
@@ -43,16 +44,24 @@ public sealed class CollectorUIManager : Behaviour
             copy.Hide();
             _acStates[j] = new ACState { click = null, collector = null, button = ui };
         }
+        if (FindSpawner() == null)
+        {
+            // Nothing to place workers with: the level runs without them (and so without waves).
+            Runtime.Log.Error(NoSpawner);
+            yield break;
+        }
         // A count above the number of slots is never written by the game; read it as a full bar.
         var n = Math.Clamp(SaveManager.GetCollectorsCount(), 1, maxCollectorCount);
         for (var i = 0; i < n; i++)
         {
-            AddCollector();
+            var spawner = FindSpawner();
+            if (spawner == null) yield break;
+            AddCollector(spawner);
             yield return null;
         }
     }
 
-    private static void AddCollector()
+    private static void AddCollector(CollectorSpawner spawner)
     {
         var s = collectorsCount;
         CollectorManager.CollectorsCount = s;
@@ -60,7 +69,7 @@ public sealed class CollectorUIManager : Behaviour
         record.button.Node.Show();
         var panel = record.button;
         record.click = () => panel.Activate();
-        record.collector = Spawn();
+        record.collector = spawner.AddCollector();
         var health = record.collector.Node.Get<CollectorHealth>();
         if (health != null) health.respawnUI = record.button.Node.Get<RespawnUI>();
         _acStates[s] = record;
@@ -69,7 +78,7 @@ public sealed class CollectorUIManager : Behaviour
         collectorsCount = s + 1;
         AddBuyButton();
         record.button.LoadSaveData();
-        Runtime.Scene.FindFirst<IncomCounter>()?.CalculateIncome();
+        Runtime.Scene.FindFirst<IncomCounter>(includeHidden: true)?.CalculateIncome();
     }
 
     private static void AddBuyButton()
@@ -79,19 +88,19 @@ public sealed class CollectorUIManager : Behaviour
         _acStates[collectorsCount].button.SetStateAdd(price);
     }
 
-    private static Collector Spawn() =>
-        (Runtime.Scene.FindFirst<CollectorSpawner>() ?? throw new InvalidOperationException("The level has no collector spawner."))
-            .AddCollector();
+    private static CollectorSpawner? FindSpawner() => Runtime.Scene.FindFirst<CollectorSpawner>();
 
     /// <summary>Hires the next collector when the player can pay for it.</summary>
     public static void BuyCollector()
     {
         if (collectorsCount >= maxCollectorCount) return;
+        var spawner = FindSpawner();
+        if (spawner == null) return; // said once at the start; nothing is charged
         var price = CostManager.GetPrice(CostType.Person, -1, collectorsCount);
         if (CurrencyManager.Currency < price) return;
         CurrencyManager.Currency = CurrencyManager.Currency - price;
         AnalyticsInit.ByViking(collectorsCount);
-        AddCollector();
+        AddCollector(spawner);
         SaveManager.SaveCollectorsCount(collectorsCount);
     }
 

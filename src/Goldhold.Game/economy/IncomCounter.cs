@@ -13,6 +13,8 @@ public sealed class IncomCounter : Behaviour
     private double maxPower;
 
     public double MaxPower => maxPower;
+    /// <summary>Gold per minute delivered in the last completed interval.</summary>
+    public double MeasuredIncome => incomFor2Minet;
     public string Text => _text?.Text ?? "";
 
     protected override void OnCreate()
@@ -26,7 +28,11 @@ public sealed class IncomCounter : Behaviour
         if (_storege != null) _storege.income -= Income;
     }
 
-    private void Income(double amount) => incom += amount;
+    // The timer stands still while the readout is hidden, so deliveries made then stay out of the interval too.
+    private void Income(double amount)
+    {
+        if (IsActiveAndEnabled) incom += amount;
+    }
 
     public void CalculateIncome()
     {
@@ -36,18 +42,27 @@ public sealed class IncomCounter : Behaviour
             if (c == null) break;
             maxPower += c.incomCalculator.GetIncom();
         }
+        if (IsActiveAndEnabled) WriteText();
     }
+
+    // Hires and upgrades made while it was hidden count from the moment it is shown.
+    protected override void OnShown() => CalculateIncome();
 
     protected override void OnUpdate()
     {
         timer += Runtime.Time.DeltaTime;
         if (timer <= TimeInterval) return;
-        if (_text != null)
-            _text.Text = string.Format(CultureInfo.InvariantCulture, "GPM: {0} \n GPS: {1} \n", R(maxPower), R(maxPower / 60))
-                         + string.Format(CultureInfo.InvariantCulture, " GPM fact: {0}\n GPS: {1}", R(incomFor2Minet), R(incomFor2Minet / 60));
+        WriteText();
         incomFor2Minet = incom / (timer / 60);
         timer = 0;
         incom = 0;
+    }
+
+    private void WriteText()
+    {
+        if (_text == null) return;
+        _text.Text = string.Format(CultureInfo.InvariantCulture, "GPM: {0} \n GPS: {1} \n", R(maxPower), R(maxPower / 60))
+                     + string.Format(CultureInfo.InvariantCulture, " GPM fact: {0}\n GPS: {1}", R(incomFor2Minet), R(incomFor2Minet / 60));
     }
 
     private static string R(double v) => Math.Round(v, 2, MidpointRounding.ToEven).ToString("G15", CultureInfo.InvariantCulture);

@@ -82,11 +82,12 @@ public sealed class PassiveIncome : Behaviour
 
     public void ClosePopUp() => PopUp?.Hide();
 
-    /// <summary>A quarter of the saved rate per minute away; seven hours or more pay a flat 70 times the rate.</summary>
+    /// <summary>A quarter of the saved rate per minute away, counting at most seven hours (105 times the rate).</summary>
     public static double Payout(double rate, TimeSpan away)
     {
-        if (away < MaxAway) return rate * Math.Round(away.TotalMinutes, 2, MidpointRounding.ToEven) * 0.25;
-        return rate * 7 * 60 / 6;
+        // Capped rather than dropped to a flat sum: a longer absence never pays less than a shorter one.
+        if (away > MaxAway) away = MaxAway;
+        return rate * Math.Round(away.TotalMinutes, 2, MidpointRounding.ToEven) * 0.25;
     }
 
     /// <summary>Seven hours after leaving, unless that falls at night: then 07:00 of the day after leaving.</summary>

@@ -117,7 +117,9 @@ public sealed class EnemySpawner : Behaviour, IWaveSpawner
     {
         while (true)
         {
-            while (IsAllCollectorsBusy()) yield return Wait.Seconds(BusyCheckInterval);
+            // Until the first wave the check runs every frame: the routine may start a frame before the
+            // roster restores its first collector, and a one-second poll then made the first wave a second late.
+            while (IsAllCollectorsBusy()) yield return _firstWave ? null : Wait.Seconds(BusyCheckInterval);
             if (_firstWave)
             {
                 yield return Wait.Seconds(FirstWaveDelay);

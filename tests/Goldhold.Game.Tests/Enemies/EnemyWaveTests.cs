@@ -14,12 +14,16 @@ public sealed class EnemyWaveTests : IDisposable
 
     private static int Raiders => EnemyManager.GetEnemys().Length;
 
-    [Fact]
-    public void The_first_wave_comes_two_seconds_after_a_collector_is_found_free_with_the_first_row_size_and_is_saved()
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(30)]
+    [InlineData(90)]
+    public void The_first_wave_comes_two_seconds_after_a_collector_is_found_free_with_the_first_row_size_and_is_saved(double rowDelay)
     {
-        // The spawner looks before the first collector is back, so it finds one free a second later.
+        // The first collector is back in the first frame, whichever of the two starts first.
         _village.Start();
-        _village.Host.RunSeconds(2.9);
+        CostManager.GetSpawnEnemyDelay()[0] = rowDelay;
+        _village.Host.RunSeconds(1.9);
         Assert.Equal(0, Raiders);
         _village.Host.RunSeconds(0.2);
         Assert.Equal((int)CostManager.GetSpawnEnemyCount()[0], Raiders);

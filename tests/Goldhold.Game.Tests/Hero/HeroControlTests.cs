@@ -71,6 +71,7 @@ public sealed class HeroControlTests : IDisposable
     public void With_no_enemy_automatic_control_walks_home_once_and_then_leaves_the_agent_alone()
     {
         _village.Start(AllUpgrades);
+        _hero.StopWaves();
         _hero.Hold(Key.D);
         _village.Host.RunSeconds(1);
         _hero.Hold();

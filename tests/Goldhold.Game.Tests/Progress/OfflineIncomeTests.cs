@@ -32,15 +32,17 @@ public sealed class OfflineIncomeTests : IDisposable
         // saved rate 120; the currency starts at 0, so it ends at three times the payout
         { "10 minutes", 10 * 60, 300, "300" },
         { "6 h 59 min", (6 * 60 + 59) * 60, 12570, "12.6K" },
-        { "exactly 7 h", 7 * 3600, 8400, "8.4K" },
-        { "3 days", 3 * 86400, 8400, "8.4K" },
+        // the time away counts up to 7 h: never less than just under it
+        { "exactly 7 h", 7 * 3600, 12600, "12.6K" },
+        { "7 h 1 min", (7 * 60 + 1) * 60, 12600, "12.6K" },
+        { "3 days", 3 * 86400, 12600, "12.6K" },
         { "2 min 59 s", 179, null, "" },
         { "clock set back an hour", -3600, null, "" },
     };
 
     [Theory]
     [MemberData(nameof(Returns))]
-    public void A_return_pays_a_quarter_of_the_rate_per_minute_up_to_seven_hours(string _, int secondsAway, double? payout, string shown)
+    public void A_return_pays_a_quarter_of_the_rate_per_minute_with_the_time_away_capped_at_seven_hours(string _, int secondsAway, double? payout, string shown)
     {
         _village.Start(save =>
         {

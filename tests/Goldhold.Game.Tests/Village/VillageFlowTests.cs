@@ -143,6 +143,34 @@ public sealed class VillageFlowTests : IDisposable
     }
 
     [Fact]
+    public void Saved_levels_outside_the_table_are_brought_into_range_with_one_line_each_and_every_worker_comes_back()
+    {
+        // A save from a longer table, or an edited one: 999 and -3 beside an ordinary level.
+        _village.Start(save =>
+        {
+            save.SetInt(SaveManager.COLLECTORS_COUNT, 3);
+            save.SetInt(SaveManager.COLLECTOR_STRENGTH + "0", 2);
+            save.SetInt(SaveManager.COLLECTOR_SPEED + "1", 999);
+            save.SetInt(SaveManager.COLLECTOR_STRENGTH + "2", -3);
+        });
+        _village.Host.StepFrames(4);
+
+        var top = CostManager.GetMaxLevel(CostType.Speed) - 1;
+        Assert.Equal(3, CollectorUIManager.SlotCount);
+        Assert.Equal(2, _village.Collector(0).StrengthLevel);
+        Assert.Equal(top, _village.Collector(1).SpeedLevel);
+        Assert.Equal(0, _village.Collector(2).StrengthLevel);
+        Assert.Equal(CostManager.GetStats(StatsType.Speed, 1, top) / 1000 * CostManager.GetBaseMobSpeed(), _village.Collector(1).GetSpeed(), 6);
+        Assert.Equal(CostManager.GetStats(StatsType.Strength, 2, 0), _village.Collector(2).GetStrength());
+        Assert.Equal("MaxLevel", _village.Panel(1).SpeedElement.CostText);
+        Assert.Equal(0, _village.Log.ErrorCount);
+        var lines = _village.Log.Messages(LogLevel.Warning).Where(m => m.Contains("outside the balance table", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, lines.Length);
+        Assert.Contains(lines, m => m.Contains("speed level 999 of collector 1 ", StringComparison.Ordinal));
+        Assert.Contains(lines, m => m.Contains("strength level -3 of collector 2 ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void With_eight_saved_collectors_no_slot_offers_a_hire()
     {
         _village.Start(save => save.SetInt(SaveManager.COLLECTORS_COUNT, 8));

@@ -4,11 +4,17 @@ using Goldhold.Engine;
 public static class EnemyPlaces
 {
     public const string SpawnPointsName = "EnemySpawnPoints";
+    public const string NoSpawnPoints = "The level has no enemy spawn points (\"" + SpawnPointsName + "\"); it runs without enemy waves.";
 
     public static EnemySpawner? Build(Scene scene)
     {
         var points = scene.FindNode(SpawnPointsName);
-        if (points == null) return null;
+        if (points == null)
+        {
+            // The level still plays: workers carry gold, nothing raids them.
+            Runtime.Log.Error(NoSpawnPoints);
+            return null;
+        }
         return points.Add(new EnemySpawner { _enemy = EnemyTemplate.Template, _points = points.Children.ToArray() });
     }
 }
