@@ -41,6 +41,8 @@ public sealed class CollectorUI : Behaviour
     public StatsElement StrengthElement => _strengthElement;
     public StatsElement SpeedElement => _speedElement;
     public string PriceText => _text?.Text ?? "";
+    /// <summary>The hire price row.</summary>
+    public SceneNode? PriceNode => _text?.Node.Parent;
     public string IncomText => _incomText?.Text ?? "";
     public string SpeedLevelText => _speedLevelText?.Text ?? "";
     public string StrengthLevelText => _stronghtLevelText?.Text ?? "";
@@ -168,23 +170,36 @@ public sealed class CollectorUI : Behaviour
         _strengthElement.SetCost(CurrencyManager.FreeUpgrade ? "Free upgrade" : CostConverter.Convert(GetPriceStrength()), gain);
     }
 
-    private void AddSpeedClick() => Buy(AtMax(GetMaxLevelSpeed(), SpeedLevel), GetPriceSpeed, AddSpeed);
+    private void AddSpeedClick() => Buy(AtMax(GetMaxLevelSpeed(), SpeedLevel), GetPriceSpeed, AddSpeed, _speedElement);
 
-    private void AddStrengthClick() => Buy(AtMax(GetMaxLevelStrength(), StrengthLevel), GetPriceStrength, AddStrength);
+    private void AddStrengthClick() => Buy(AtMax(GetMaxLevelStrength(), StrengthLevel), GetPriceStrength, AddStrength, _strengthElement);
 
     // A held free upgrade pays first; otherwise the price, when the currency covers it (equal is enough).
-    private void Buy(bool atMax, Func<double> price, Action upgrade)
+    private void Buy(bool atMax, Func<double> price, Action upgrade, StatsElement element)
     {
         if (Unit == null || atMax) return;
         if (CurrencyManager.FreeUpgrade)
         {
             CurrencyManager.FreeUpgrade = false;
             upgrade();
+            Bought(element);
             return;
         }
-        if (CurrencyManager.Currency < price()) return;
+        if (CurrencyManager.Currency < price())
+        {
+            Feedback.Refused(element.PriceNode);
+            return;
+        }
         CurrencyManager.Currency = CurrencyManager.Currency - price();
         upgrade();
+        Bought(element);
+    }
+
+    // The button and the portrait of the worker it made stronger pulse together.
+    private void Bought(StatsElement element)
+    {
+        Feedback.Bought(element.Node);
+        if (_image != null) UiFeedback.Pulse(_image.Node);
     }
 
     private void AddSpeed()

@@ -88,11 +88,17 @@ public sealed class CollectorUIManager : Behaviour
     {
         if (collectorsCount >= maxCollectorCount) return;
         var price = CostManager.GetPrice(CostType.Person, -1, collectorsCount);
-        if (CurrencyManager.Currency < price) return;
+        var panel = _acStates[collectorsCount].button;
+        if (CurrencyManager.Currency < price)
+        {
+            Feedback.Refused(panel?.PriceNode);
+            return;
+        }
         CurrencyManager.Currency = CurrencyManager.Currency - price;
         AnalyticsInit.ByViking(collectorsCount);
         AddCollector();
         SaveManager.SaveCollectorsCount(collectorsCount);
+        Feedback.Bought(panel?.Node, GameSounds.Hire);
     }
 
     /// <summary>The collector of each slot, none for an empty one.</summary>

@@ -18,6 +18,9 @@ public sealed class StatsElement : Behaviour
     public string StatsText => _stats?.Text ?? "";
     public bool Interactable => _button?.Interactable ?? false;
 
+    /// <summary>The row with the price (what shakes when it cannot be paid).</summary>
+    public SceneNode? PriceNode => _cost?.Node.Parent ?? _cost?.Node;
+
     public void SetActive(bool active, bool interactable)
     {
         if (_button != null) _button.Interactable = interactable;

@@ -17,5 +17,6 @@ public static class GameSetup
         context.Scenes.Register(VillageScene, "Village", VillageBuilder.Build);
         context.Scenes.Register(PlaceholderScene, "Showcase", PlaceholderBuilder.Build);
         context.Resources.RegisterTemplate(SlotPanelTemplate.Path, SlotPanelTemplate.Build);
+        GameSounds.Register(context.Audio);
     }
 }

@@ -21,7 +21,11 @@ public sealed class Bonus : Behaviour
     public void Click() => RewardManager.ShowReward(GetBonus);
 
     /// <summary>Paid when the video closes, at the estimate of that moment; a gain, so the multipliers apply.</summary>
-    public void GetBonus() => CurrencyManager.Currency = CurrencyManager.Currency + CalculateIncom();
+    public void GetBonus()
+    {
+        CurrencyManager.Currency = CurrencyManager.Currency + CalculateIncom();
+        GameSounds.Play(GameSounds.Reward);
+    }
 
     public double CalculateIncom()
     {

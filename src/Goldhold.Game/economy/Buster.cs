@@ -45,6 +45,7 @@ public sealed class Buster : Behaviour
     {
         CurrencyManager.Buster = true;
         BoosterReceived?.Invoke();
+        GameSounds.Play(GameSounds.Reward);
         var state = anim[name];
         if (state != null)
         {
