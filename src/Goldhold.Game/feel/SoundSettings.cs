@@ -37,9 +37,10 @@ public sealed class SoundSettings : Behaviour
     public static void SetVolume(float volume)
     {
         var audio = Runtime.Audio;
+        var louder = volume > audio.Volume;
         audio.Volume = MathF.Round(volume * 10) / 10;
         // Turning the volume up is a way to unmute too.
-        if (audio.Volume > 0 && audio.Muted && volume > 0) audio.Muted = false;
+        if (louder && audio.Volume > 0) audio.Muted = false;
         Runtime.Store.SetFloat(VOLUME, audio.Volume);
         Runtime.Store.SetInt(MUTED, audio.Muted ? 1 : 0);
         Runtime.Store.Flush();
