@@ -149,13 +149,13 @@ public sealed class CollectorUI : Behaviour
         if (Unit == null) return;
         if (AtMax(GetMaxLevelSpeed(), SpeedLevel))
         {
-            _speedElement.SetCost("MaxLevel", null);
+            _speedElement.SetCost("MaxLevel", null, priced: false);
             return;
         }
         var q = Math.Round(GetSpeed(SpeedLevel + 1) / GetStartSpeed() * 100, MidpointRounding.ToEven);
         var p = q - 100;
         var gain = "+" + p.ToString(CultureInfo.InvariantCulture) + "%";
-        _speedElement.SetCost(CurrencyManager.FreeUpgrade ? "Free upgrade" : CostConverter.Convert(GetPriceSpeed()), gain);
+        _speedElement.SetCost(CurrencyManager.FreeUpgrade ? "Free upgrade" : CostConverter.Convert(GetPriceSpeed()), gain, !CurrencyManager.FreeUpgrade);
     }
 
     private void StrengthText()
@@ -163,11 +163,11 @@ public sealed class CollectorUI : Behaviour
         if (Unit == null) return;
         if (AtMax(GetMaxLevelStrength(), StrengthLevel))
         {
-            _strengthElement.SetCost("MaxLevel", null);
+            _strengthElement.SetCost("MaxLevel", null, priced: false);
             return;
         }
         var gain = "+" + CostConverter.Convert(GetStrengthForUI());
-        _strengthElement.SetCost(CurrencyManager.FreeUpgrade ? "Free upgrade" : CostConverter.Convert(GetPriceStrength()), gain);
+        _strengthElement.SetCost(CurrencyManager.FreeUpgrade ? "Free upgrade" : CostConverter.Convert(GetPriceStrength()), gain, !CurrencyManager.FreeUpgrade);
     }
 
     private void AddSpeedClick() => Buy(AtMax(GetMaxLevelSpeed(), SpeedLevel), GetPriceSpeed, AddSpeed, _speedElement);
@@ -233,7 +233,7 @@ public sealed class CollectorUI : Behaviour
         applyStat(c);
         ChangeCurrency(CurrencyManager.Currency);
         Runtime.Scene.FindFirst<IncomCounter>()?.CalculateIncome();
-        if (_incomText != null) _incomText.Text = CostConverter.Convert(c.incomCalculator.GetIncom());
+        if (_incomText != null) _incomText.Text = IncomeText.PerSecond(c.incomCalculator.GetIncom());
     }
 
     private double GetPriceSpeed() => CostManager.GetPrice(CostType.Speed, DataIndex, SpeedLevel);

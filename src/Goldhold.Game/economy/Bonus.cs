@@ -12,10 +12,32 @@ public sealed class Bonus : Behaviour
     internal ClipPlayer? anim;
     internal Label? text;
 
+    /// <summary>Shown while the workers have no income estimate yet (the first frames of a start).</summary>
+    public const string Waiting = "...";
+
     protected override void OnCreate()
     {
         StartRoutine(Prompt());
         busterButton.AddListener(Click);
+    }
+
+    // The amount follows the workers at once, not only at the next prompt.
+    protected override void OnShown() => StartRoutine(ShowAmount());
+
+    private IEnumerator ShowAmount()
+    {
+        while (true)
+        {
+            ShowText();
+            yield return Wait.Seconds(1);
+        }
+    }
+
+    private void ShowText()
+    {
+        if (text == null) return;
+        var amount = CalculateIncom();
+        text.Text = amount > 0 ? CostConverter.Convert(amount) : Waiting;
     }
 
     public void Click() => RewardManager.ShowReward(GetBonus);
@@ -39,7 +61,7 @@ public sealed class Bonus : Behaviour
         yield return Wait.Seconds(FirstPrompt);
         while (true)
         {
-            if (text != null) text.Text = CostConverter.Convert(CalculateIncom());
+            ShowText();
             anim?.Play();
             yield return Wait.Seconds(PromptInterval);
         }

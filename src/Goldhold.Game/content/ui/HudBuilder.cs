@@ -40,6 +40,13 @@ public static class HudBuilder
         flights.Add(new CoinFlight { Target = coin });
         // Last, so that the start screen and pop-ups lie over everything.
         ProgressHud.Build(canvas);
+        canvas.Add(new HudFit
+        {
+            Currency = canvas.FindChild("Currency")?.Get<UiRect>(),
+            Progress = canvas.FindChild("Progress")?.Get<UiRect>(),
+            NextLevel = canvas.FindChild("NextLevel")?.Get<UiRect>(),
+            Readout = debug.Get<UiRect>(),
+        });
         var fade = UiBuild.Fill(canvas, "LevelTransition");
         var shade = UiBuild.Panel(fade, Palette.Gold, 0, takesPresses: false);
         fade.Add(new LevelTransition { Shade = shade });
@@ -48,11 +55,11 @@ public static class HudBuilder
 
     private static SceneNode BuildCurrency(SceneNode canvas)
     {
-        var panel = UiBuild.Rect(canvas, "Currency", UiBuild.TopLeft, new Vector2(14, 14), new Vector2(300, 92));
+        var panel = UiBuild.Rect(canvas, "Currency", UiBuild.TopLeft, new Vector2(14, 14), new Vector2(330, 92));
         UiBuild.Panel(panel, Palette.PanelDark, 16, Palette.PanelBorder, takesPresses: false);
         var coin = UiBuild.Icon(panel, "Coin", Icons.Coin, Color.White, new Vector2(0, 0.5f), new Vector2(12, 0), 64, new Vector2(0, 0.5f));
-        var amount = UiBuild.Text(panel, "Amount", "0", 40, Palette.Gold, UiBuild.TopLeft, new Vector2(86, 6), new Vector2(200, 48), TextAlign.Left);
-        var rate = UiBuild.Text(panel, "Rate", "0 p/s", 20, Palette.TextLight, UiBuild.TopLeft, new Vector2(88, 54), new Vector2(140, 28), TextAlign.Left, bold: false);
+        var amount = UiBuild.Text(panel, "Amount", "0", 40, Palette.Gold, UiBuild.TopLeft, new Vector2(86, 6), new Vector2(236, 48), TextAlign.Left);
+        var rate = UiBuild.Text(panel, "Rate", "0 gold" + IncomeText.Unit, 18, Palette.TextLight, UiBuild.TopLeft, new Vector2(88, 56), new Vector2(136, 26), TextAlign.Left, bold: false);
 
         var x3 = UiBuild.Rect(panel, "X3", UiBuild.TopRight, new Vector2(-8, 56), new Vector2(44, 26));
         UiBuild.Panel(x3, Color.Hex(0x3C9A4A), 8, takesPresses: false);
