@@ -80,6 +80,10 @@ public sealed class Audio(GameTime time)
         public int Voices { get; } = voices;
         public List<double> Ends { get; } = new();
 
-        public void Prune(double now) => Ends.RemoveAll(end => end <= now);
+        public void Prune(double now)
+        {
+            for (var i = Ends.Count - 1; i >= 0; i--)
+                if (Ends[i] <= now) Ends.RemoveAt(i);
+        }
     }
 }

@@ -51,12 +51,14 @@ public sealed class CameraFollow : Behaviour
     /// <summary>How far in front of its centre (toward the camera) the storage's walls reach.</summary>
     internal float KeepFront = 2.2f;
     private const float Reach = 30;
+    private SlotBarLayout? _bar;
 
     /// <summary>The band of screen pixels, top and bottom, that the HUD leaves free.</summary>
     public (float Top, float Bottom) FreeBand()
     {
         var scale = UiSystem.Scale;
-        var fit = Runtime.Scene.FindFirst<SlotBarLayout>()?.Fit ?? 1f;
+        _bar ??= Scene.FindFirst<SlotBarLayout>();
+        var fit = _bar?.Fit ?? 1f;
         return (FreeTop * scale, Runtime.Screen.Height - FreeBottom * fit * scale);
     }
 
