@@ -59,7 +59,7 @@ public sealed class SoundTests : IDisposable
 
     public enum Event
     {
-        Delivery, Purchase, Refused, Hire, AxeHit, RaiderDeath, WorkerDeath, WorkerReturn, Arrow, Wave, FreeGold, X2, OfflinePopup, NextLevel,
+        Delivery, Purchase, Refused, Hire, AxeHit, ArcherBought, HeroUpgraded, HireRefused, ArcherRefused, RaiderDeath, WorkerDeath, WorkerReturn, Arrow, Wave, FreeGold, X2, OfflinePopup, NextLevel,
     }
 
     public static TheoryData<Event, string> Events => new()
@@ -68,6 +68,10 @@ public sealed class SoundTests : IDisposable
         { Event.Purchase, GameSounds.Purchase },
         { Event.Refused, GameSounds.Refused },
         { Event.Hire, GameSounds.Hire },
+        { Event.ArcherBought, GameSounds.Purchase },
+        { Event.HeroUpgraded, GameSounds.Purchase },
+        { Event.HireRefused, GameSounds.Refused },
+        { Event.ArcherRefused, GameSounds.Refused },
         { Event.AxeHit, GameSounds.AxeHit },
         { Event.RaiderDeath, GameSounds.RaiderDeath },
         { Event.WorkerDeath, GameSounds.WorkerDeath },
@@ -130,6 +134,24 @@ public sealed class SoundTests : IDisposable
             case Event.Hire:
                 SetCurrency(1e9);
                 CollectorUIManager.BuyCollector();
+                break;
+            case Event.ArcherBought:
+                SetCurrency(1e12);
+                _hero.ArcherButton.button!.Click();
+                Assert.Equal(1, ArcherManager.ArcherCount);
+                break;
+            case Event.HeroUpgraded:
+                SetCurrency(1e12);
+                _hero.Upgrade.button!.Click();
+                Assert.Equal(1, PlayerUpgradeManager.UpgradeLevel);
+                break;
+            case Event.HireRefused:
+                SetCurrency(0);
+                CollectorUIManager.BuyCollector();
+                break;
+            case Event.ArcherRefused:
+                SetCurrency(0);
+                _hero.ArcherButton.button!.Click();
                 break;
             case Event.AxeHit:
                 _hero.Trigger.Enabled = false;
