@@ -163,6 +163,19 @@ public sealed class HudLayoutTests : IDisposable
         _village.Host.Step();
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    public void The_top_edge_of_the_view_stays_on_the_ground(int width, int height)
+    {
+        _village.Start();
+        Resize(width, height);
+        var camera = _village.Scene.MainCamera!;
+        var (_, direction) = camera.ScreenPointToRay(new Vector2(width / 2f, 0));
+        Assert.True(direction.Y < 0, $"the top of a {width}x{height} window shows the sky");
+    }
+
     public static TheoryData<int, int, float, float> HeroSpots => new()
     {
         // window, then the hero's spot on the ground
