@@ -200,6 +200,7 @@ public sealed class CollectorUI : Behaviour
     {
         Feedback.Bought(element.Node);
         if (_image != null) UiFeedback.Pulse(_image.Node);
+        Feedback.PulseModel(Unit?.Node);
     }
 
     private void AddSpeed()

@@ -10,6 +10,12 @@ public static class Feedback
         if (button != null) UiFeedback.Pulse(button);
     }
 
+    /// <summary>A unit in the village swells for a moment; its model only, so its volumes keep their size.</summary>
+    public static void PulseModel(SceneNode? unit)
+    {
+        if (unit?.FindChild("Model") is { } model) UiFeedback.Pulse(model);
+    }
+
     /// <summary>The price that could not be paid shakes.</summary>
     public static void Refused(SceneNode? price)
     {

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Goldhold.Engine;
 
-/// <summary>A short pulse (a purchase) or shake (a refusal) of a screen element; a few tenths of a second, then gone.</summary>
+/// <summary>
+/// A short pulse (a purchase) or shake (a refusal) of a screen element, or a pulse of a unit's model; a few
+/// tenths of a second, then gone.
+/// </summary>
 public sealed class UiFeedback : Behaviour
 {
     public enum Kind { None, Pulse, Shake }

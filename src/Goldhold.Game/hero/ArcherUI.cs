@@ -62,6 +62,8 @@ public sealed class ArcherUI : Behaviour
         CurrencyManager.Currency = CurrencyManager.Currency - price;
         archerSpawner?.AddArcher();
         Feedback.Bought(Node);
+        var archers = ArcherManager.GetArchers();
+        if (archers.Length > 0) Feedback.PulseModel(archers[^1].Node);
         SaveManager.SaveArcherCount(ArcherManager.ArcherCount);
         if (_price != null) _price.Text = PriceText();
         SetPicture(CurrencyManager.Currency < CostManager.GetArcherCost(ArcherManager.ArcherCount) ? deactivated : activated);

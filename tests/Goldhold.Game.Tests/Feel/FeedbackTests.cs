@@ -55,10 +55,14 @@ public sealed class FeedbackTests : IDisposable
         panel.SpeedButton.Click();
         Assert.Equal(UiFeedback.Kind.Pulse, Running(button.Node));
         Assert.Equal(UiFeedback.Kind.Pulse, Running(panel.Node.FindChild("Select")!.FindChild("Portrait")));
+        var model = _village.Collector(0).Node.FindChild("Model")!;
+        var size = model.LocalScale;
+        Assert.Equal(UiFeedback.Kind.Pulse, Running(model));
         _village.Host.StepFrames(9);
         Assert.True(button.Node.LocalScale.X > 1.05f);
         _village.Host.RunSeconds(0.5);
         Assert.Equal(Vector3.One, button.Node.LocalScale);
+        Assert.Equal(size, model.LocalScale);
     }
 
     [Fact]
