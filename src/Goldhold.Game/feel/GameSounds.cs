@@ -3,8 +3,8 @@ using static Goldhold.Engine.Synth;
 
 /// <summary>
 /// Every sound the game plays, made in code at start. Gains keep the mix even: a purchase is the loudest
-/// thing on screen, and the sounds that come in crowds (raider deaths, arrows, axe hits) are quieter and
-/// limited to a few voices.
+/// thing on screen, and the sounds that come in crowds (raider deaths, arrows, axe hits, deliveries) are
+/// limited to a few voices and quiet enough that all of them at once stay under one purchase.
 /// </summary>
 public static class GameSounds
 {
@@ -28,12 +28,12 @@ public static class GameSounds
     /// <summary>Synthesises every sound into the context's audio (a few milliseconds).</summary>
     public static void Register(Audio audio)
     {
-        audio.Register(Delivery, Sequence(0.06f, Tone(1320, 1320, 0.12f, decay: 9), Tone(1760, 1760, 0.18f, decay: 8)), 0.45f, 3);
+        audio.Register(Delivery, Sequence(0.06f, Tone(1320, 1320, 0.12f, decay: 9), Tone(1760, 1760, 0.18f, decay: 8)), 0.38f, 2);
         audio.Register(Purchase, Sequence(0.07f, Tone(660, 660, 0.1f, Shape.Triangle), Tone(880, 880, 0.1f, Shape.Triangle), Tone(1320, 1320, 0.2f, Shape.Triangle, decay: 5)), 0.8f, 2);
         audio.Register(Refused, Sequence(0.11f, Tone(220, 200, 0.1f, Shape.Square, decay: 3), Tone(180, 160, 0.14f, Shape.Square, decay: 4)), 0.45f, 1);
         audio.Register(Hire, Sequence(0.09f, Tone(523, 523, 0.12f, Shape.Triangle), Tone(659, 659, 0.12f, Shape.Triangle), Tone(784, 784, 0.12f, Shape.Triangle), Tone(1046, 1046, 0.25f, Shape.Triangle, decay: 4)), 0.8f, 1);
-        audio.Register(AxeHit, Mix(Tone(0, 0, 0.09f, Shape.Noise, decay: 14, seed: 3), Tone(180, 70, 0.1f, decay: 10)), 0.4f, 3);
-        audio.Register(RaiderDeath, Mix(Tone(320, 90, 0.28f, Shape.Square, decay: 6), Tone(0, 0, 0.12f, Shape.Noise, decay: 12, seed: 5)), 0.3f, 3);
+        audio.Register(AxeHit, Mix(Tone(0, 0, 0.09f, Shape.Noise, decay: 14, seed: 3), Tone(180, 70, 0.1f, decay: 10)), 0.25f, 3);
+        audio.Register(RaiderDeath, Mix(Tone(320, 90, 0.28f, Shape.Square, decay: 6), Tone(0, 0, 0.12f, Shape.Noise, decay: 12, seed: 5)), 0.22f, 3);
         audio.Register(WorkerDeath, Sequence(0.14f, Tone(440, 392, 0.16f, Shape.Triangle, decay: 3), Tone(349, 262, 0.3f, Shape.Triangle, decay: 4)), 0.6f, 2);
         audio.Register(WorkerReturn, Sequence(0.08f, Tone(392, 392, 0.1f), Tone(587, 587, 0.18f, decay: 5)), 0.5f, 2);
         audio.Register(Arrow, Mix(Tone(0, 0, 0.14f, Shape.Noise, attack: 0.03f, decay: 10, seed: 7), Tone(900, 500, 0.1f, decay: 12)), 0.2f, 3);

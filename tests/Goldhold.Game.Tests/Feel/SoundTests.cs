@@ -52,9 +52,11 @@ public sealed class SoundTests : IDisposable
     public void A_wave_of_raiders_and_its_fighting_are_never_louder_than_a_purchase()
     {
         Start();
-        var purchase = Audio.GainOf(GameSounds.Purchase);
+        float Loudest(string name) => Audio.GainOf(name) * Audio.WaveOf(name)!.Peak;
+        var purchase = Loudest(GameSounds.Purchase);
         foreach (var crowd in new[] { GameSounds.Wave, GameSounds.RaiderDeath, GameSounds.AxeHit, GameSounds.Arrow, GameSounds.Delivery })
-            Assert.True(Audio.GainOf(crowd) < purchase, crowd);
+            // All its voices at once, the loudest a crowd of it can get.
+            Assert.True(Loudest(crowd) * _sink.Loaded[crowd].Voices <= purchase, crowd);
     }
 
     public enum Event
