@@ -21,6 +21,23 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
 
+        var sink = RaylibSoundSink.Open(context.Log);
+        context.Audio.Sink = sink;
+        try
+        {
+            return Play();
+        }
+        finally
+        {
+            // The device goes before the window does, whatever ended the run.
+            context.Audio.Sink = NullSoundSink.Instance;
+            sink.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Play()
+    {
         var renderer = new RaylibRenderer();
         renderer.Load();
         UpdateScreen();
@@ -73,7 +90,6 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
         context.ReportQuit();
         context.Store.Flush();
         renderer.Dispose(); // GL resources go before the context does
-        Raylib.CloseWindow();
         return GameRunner.Finish(context);
     }
 

@@ -152,7 +152,7 @@ public sealed class SaveManagerTests
         [
             "Data_Currency", "Data_EnemyWave", "Data_CollectorsCount", "Data_CollectorSpeed0", "Data_CollectorSpeed12",
             "Data_CollectorStrength9", "Data_ArcherCount", "Data_CharacterModel", "Date_TimeInGame", "Date_FreeUp",
-            "Date_PlayerUpgrades", "Date_AutoControl", "LastSession", "LastIncom", "FirstStart",
+            "Date_PlayerUpgrades", "Date_AutoControl", "LastSession", "LastIncom", "FirstStart", "Data_SoundVolume", "Data_SoundMuted",
         ];
         string[] foreign = ["Junk", "Data_CollectorSpeed", "Data_CollectorSpeed007", "Data_CollectorSpeed-1", "Data_CollectorStrength123", "data_currency"];
         foreach (var key in own) _store.SetInt(key, 1);

@@ -12,6 +12,7 @@ public sealed class EngineContext
         Random = random ?? new SeededRandom();
         Clock = clock ?? new SystemClock();
         Loop = new EngineLoop(this);
+        Audio = new Audio(Time);
     }
 
     public GameTime Time { get; } = new();
@@ -24,6 +25,8 @@ public sealed class EngineContext
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public EngineLoop Loop { get; }
+    /// <summary>The sounds; silent until a host gives it a device.</summary>
+    public Audio Audio { get; }
     public bool Paused { get; private set; }
 
     /// <summary>Tells every active behaviour of the pause state (hosts report false once at start).</summary>

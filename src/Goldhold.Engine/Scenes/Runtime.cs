@@ -20,6 +20,7 @@ public static class Runtime
     public static InputState Input => Current.Input;
     public static ScreenInfo Screen => Current.Screen;
     public static SceneManager Scenes => Current.Scenes;
+    public static Audio Audio => Current.Audio;
 
     /// <summary>The scene being played.</summary>
     public static Scene Scene => Current.Scenes.Current ?? throw new InvalidOperationException("No scene is loaded.");

@@ -7,6 +7,8 @@ public sealed class Canvas : Component
 {
     /// <summary>Layout height in reference pixels; UI scale is screen height over this.</summary>
     public const float ReferenceHeight = 720f;
+    /// <summary>The narrowest layout in reference pixels; narrower windows scale the UI down to keep it.</summary>
+    public const float MinReferenceWidth = 800f;
 
     /// <summary>Canvases draw in rising order; equal orders keep the order they were made in.</summary>
     public int SortOrder { get; set; }

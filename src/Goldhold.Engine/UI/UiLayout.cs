@@ -5,14 +5,19 @@ namespace Goldhold.Engine;
 /// <summary>Frames of canvases and of single rectangles, computed on demand from the hierarchy.</summary>
 internal static class UiLayout
 {
-    /// <summary>Screen pixels per reference pixel: the UI follows the window height.</summary>
-    public static float ScreenScale => Math.Max(1, Runtime.Screen.Height) / Canvas.ReferenceHeight;
+    /// <summary>
+    /// Screen pixels per reference pixel: the UI follows the window height, and on windows narrower than
+    /// <see cref="Canvas.MinReferenceWidth"/> reference pixels (portrait ones) the width instead, so it always fits.
+    /// </summary>
+    public static float ScreenScale =>
+        MathF.Min(Math.Max(1, Runtime.Screen.Height) / Canvas.ReferenceHeight, Math.Max(1, Runtime.Screen.Width) / Canvas.MinReferenceWidth);
 
     public static UiFrame ScreenRoot()
     {
         var k = ScreenScale;
         var w = Math.Max(1, Runtime.Screen.Width);
-        return new UiFrame(Vector2.Zero, new Vector2(w / k, Canvas.ReferenceHeight), new Vector2(k, k));
+        var h = Math.Max(1, Runtime.Screen.Height);
+        return new UiFrame(Vector2.Zero, new Vector2(w / k, h / k), new Vector2(k, k));
     }
 
     /// <summary>A world canvas is centred on its node's projection and shrinks with distance; behind the camera it is not shown.</summary>

@@ -31,6 +31,8 @@ public sealed class CollectorHealth : Behaviour
         var cost = (CostManager.GetPrice(CostType.Speed, _collector.Index, _collector.SpeedLevel)
                     + CostManager.GetPrice(CostType.Strength, _collector.Index, _collector.StrengthLevel)) / 10;
         respawnUI?.Activation(Respawn, delay, cost);
+        GameSounds.Play(GameSounds.WorkerDeath);
+        DeathMark.Place(_collector);
         _collector.UpdateSpeed();
         _collector.live = false;
         CollectorManager.OnDestroyCollector(_collector);
@@ -47,6 +49,8 @@ public sealed class CollectorHealth : Behaviour
         var spawner = Runtime.Scene.FindFirst<CollectorSpawner>();
         if (spawner != null) Node.Position = spawner.Node.Position;
         Node.Show();
+        DeathMark.Clear(_collector);
+        GameSounds.Play(GameSounds.WorkerReturn);
     }
 
     private void ShowHp()

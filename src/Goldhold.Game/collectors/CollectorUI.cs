@@ -41,6 +41,8 @@ public sealed class CollectorUI : Behaviour
     public StatsElement StrengthElement => _strengthElement;
     public StatsElement SpeedElement => _speedElement;
     public string PriceText => _text?.Text ?? "";
+    /// <summary>The hire price row.</summary>
+    public SceneNode? PriceNode => _text?.Node.Parent;
     public string IncomText => _incomText?.Text ?? "";
     public string SpeedLevelText => _speedLevelText?.Text ?? "";
     public string StrengthLevelText => _stronghtLevelText?.Text ?? "";
@@ -159,13 +161,13 @@ public sealed class CollectorUI : Behaviour
         if (Unit == null) return;
         if (AtMax(GetMaxLevelSpeed(), SpeedLevel))
         {
-            _speedElement.SetCost("MaxLevel", null);
+            _speedElement.SetCost("MaxLevel", null, priced: false);
             return;
         }
         var q = Math.Round(GetSpeed(SpeedLevel + 1) / GetStartSpeed() * 100, MidpointRounding.ToEven);
         var p = q - 100;
         var gain = "+" + p.ToString(CultureInfo.InvariantCulture) + "%";
-        _speedElement.SetCost(CurrencyManager.FreeUpgrade ? "Free upgrade" : CostConverter.Convert(GetPriceSpeed()), gain);
+        _speedElement.SetCost(CurrencyManager.FreeUpgrade ? "Free upgrade" : CostConverter.Convert(GetPriceSpeed()), gain, !CurrencyManager.FreeUpgrade);
     }
 
     private void StrengthText()
@@ -173,30 +175,44 @@ public sealed class CollectorUI : Behaviour
         if (Unit == null) return;
         if (AtMax(GetMaxLevelStrength(), StrengthLevel))
         {
-            _strengthElement.SetCost("MaxLevel", null);
+            _strengthElement.SetCost("MaxLevel", null, priced: false);
             return;
         }
         var gain = "+" + CostConverter.Convert(GetStrengthForUI());
-        _strengthElement.SetCost(CurrencyManager.FreeUpgrade ? "Free upgrade" : CostConverter.Convert(GetPriceStrength()), gain);
+        _strengthElement.SetCost(CurrencyManager.FreeUpgrade ? "Free upgrade" : CostConverter.Convert(GetPriceStrength()), gain, !CurrencyManager.FreeUpgrade);
     }
 
-    private void AddSpeedClick() => Buy(AtMax(GetMaxLevelSpeed(), SpeedLevel), GetPriceSpeed, AddSpeed);
+    private void AddSpeedClick() => Buy(AtMax(GetMaxLevelSpeed(), SpeedLevel), GetPriceSpeed, AddSpeed, _speedElement);
 
-    private void AddStrengthClick() => Buy(AtMax(GetMaxLevelStrength(), StrengthLevel), GetPriceStrength, AddStrength);
+    private void AddStrengthClick() => Buy(AtMax(GetMaxLevelStrength(), StrengthLevel), GetPriceStrength, AddStrength, _strengthElement);
 
     // A held free upgrade pays first; otherwise the price, when the currency covers it (equal is enough).
-    private void Buy(bool atMax, Func<double> price, Action upgrade)
+    private void Buy(bool atMax, Func<double> price, Action upgrade, StatsElement element)
     {
         if (Unit == null || atMax) return;
         if (CurrencyManager.FreeUpgrade)
         {
             CurrencyManager.FreeUpgrade = false;
             upgrade();
+            Bought(element);
             return;
         }
-        if (CurrencyManager.Currency < price()) return;
+        if (CurrencyManager.Currency < price())
+        {
+            Feedback.Refused(element.PriceNode);
+            return;
+        }
         CurrencyManager.Currency = CurrencyManager.Currency - price();
         upgrade();
+        Bought(element);
+    }
+
+    // The button and the portrait of the worker it made stronger pulse together.
+    private void Bought(StatsElement element)
+    {
+        Feedback.Bought(element.Node);
+        if (_image != null) UiFeedback.Pulse(_image.Node);
+        Feedback.PulseModel(Unit?.Node);
     }
 
     private void AddSpeed()
@@ -230,7 +246,7 @@ public sealed class CollectorUI : Behaviour
         applyStat(c);
         ChangeCurrency(CurrencyManager.Currency);
         Runtime.Scene.FindFirst<IncomCounter>(includeHidden: true)?.CalculateIncome();
-        if (_incomText != null) _incomText.Text = CostConverter.Convert(c.incomCalculator.GetIncom());
+        if (_incomText != null) _incomText.Text = IncomeText.PerSecond(c.incomCalculator.GetIncom());
     }
 
     private double GetPriceSpeed() => CostManager.GetPrice(CostType.Speed, DataIndex, SpeedLevel);

@@ -97,11 +97,17 @@ public sealed class CollectorUIManager : Behaviour
         var spawner = FindSpawner();
         if (spawner == null) return; // said once at the start; nothing is charged
         var price = CostManager.GetPrice(CostType.Person, -1, collectorsCount);
-        if (CurrencyManager.Currency < price) return;
+        var panel = _acStates[collectorsCount].button;
+        if (CurrencyManager.Currency < price)
+        {
+            Feedback.Refused(panel?.PriceNode);
+            return;
+        }
         CurrencyManager.Currency = CurrencyManager.Currency - price;
         AnalyticsInit.ByViking(collectorsCount);
         AddCollector(spawner);
         SaveManager.SaveCollectorsCount(collectorsCount);
+        Feedback.Bought(panel?.Node, GameSounds.Hire);
     }
 
     /// <summary>The collector of each slot, none for an empty one.</summary>

@@ -13,10 +13,18 @@ public sealed class StatsElement : Behaviour
     internal Picture? _childrenImage;
     internal Label? _stats;
     internal Label? _cost;
+    /// <summary>The coin before the price; a text that is no price ("Free upgrade", "MaxLevel") takes its place.</summary>
+    internal SceneNode? _coin;
+    internal float _wordFontSize = 14;
+    private float? _priceFontSize;
+    private float _priceWidth;
 
     public string CostText => _cost?.Text ?? "";
     public string StatsText => _stats?.Text ?? "";
     public bool Interactable => _button?.Interactable ?? false;
+
+    /// <summary>The row with the price (what shakes when it cannot be paid).</summary>
+    public SceneNode? PriceNode => _cost?.Node.Parent ?? _cost?.Node;
 
     public void SetActive(bool active, bool interactable)
     {
@@ -26,9 +34,21 @@ public sealed class StatsElement : Behaviour
         if (!active && interactable && _image != null) _image.Sprite = VideoImg;
     }
 
-    public void SetCost(string? cost, string? stats)
+    public void SetCost(string? cost, string? stats, bool priced = true)
     {
         if (_stats != null) _stats.Text = stats ?? "";
-        if (_cost != null) _cost.Text = cost ?? "";
+        if (_cost == null) return;
+        _cost.Text = cost ?? "";
+        var rect = _cost.Node.Get<UiRect>();
+        var row = _cost.Node.Parent?.Get<UiRect>();
+        if (_priceFontSize == null)
+        {
+            _priceFontSize = _cost.FontSize;
+            _priceWidth = rect?.SizeDelta.X ?? 0;
+        }
+        _coin?.SetShown(priced);
+        _cost.FontSize = priced ? _priceFontSize.Value : _wordFontSize;
+        _cost.Bold = priced;
+        if (rect != null) rect.SizeDelta = rect.SizeDelta with { X = priced || row == null ? _priceWidth : row.SizeDelta.X };
     }
 }

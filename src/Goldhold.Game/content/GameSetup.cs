@@ -19,5 +19,6 @@ public static class GameSetup
         context.Scenes.Register(PlaceholderScene, "Showcase", PlaceholderBuilder.Build);
         context.Resources.RegisterTemplate(SlotPanelTemplate.Path, SlotPanelTemplate.Build);
         SaveManager.DropUnknownKeys(context.Store, context.Log);
+        GameSounds.Register(context.Audio);
     }
 }

@@ -5,6 +5,10 @@ using Goldhold.Engine;
 public sealed class SlotBarLayout : Behaviour
 {
     internal float Gap = 6;
+    internal float Margin = 8;
+
+    /// <summary>How much the bar is shrunk to fit the window (1: not at all).</summary>
+    public float Fit => Node.LocalScale.X;
 
     // The shown slots sit centred on the bar; hidden ones wait past the end.
     protected override void OnLateUpdate()
@@ -14,6 +18,10 @@ public sealed class SlotBarLayout : Behaviour
             if (child.ShownSelf && child.Get<UiRect>() is { } r) shown += r.SizeDelta.X + Gap;
         var bar = Node.Get<UiRect>();
         var x = bar == null ? 0f : MathF.Max(0, (bar.SizeDelta.X - shown + Gap) / 2);
+        // A window narrower than the shown panels shrinks the bar about its bottom centre until they fit.
+        var room = Runtime.Screen.Width / MathF.Max(0.0001f, Canvas.Scale) - 2 * Margin;
+        var fit = shown - Gap <= room || shown <= Gap ? 1f : room / (shown - Gap);
+        Node.LocalScale = new Vector3(fit, fit, 1);
         foreach (var child in Node.Children)
         {
             var rect = child.Get<UiRect>();

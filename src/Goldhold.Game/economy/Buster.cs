@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Goldhold.Engine;
 
@@ -35,16 +36,54 @@ public sealed class Buster : Behaviour
         ResumeHour();
     }
 
+    public const string IdleText = "gold for 1 h";
+    public const string RunningTitle = "x2 on";
+    public const string IdleTitle = "x2";
+
+    internal Label? title;
+
     public void Click()
     {
-        if (CurrencyManager.Buster) return;
+        if (CurrencyManager.Buster)
+        {
+            // Already running: nothing to buy, but the time left says why.
+            if (text != null) UiFeedback.Shake(text.Node);
+            return;
+        }
         RewardManager.ShowReward(ActivationBuster);
+    }
+
+    protected override void OnShown() => StartRoutine(ShowTime());
+
+    private IEnumerator ShowTime()
+    {
+        while (true)
+        {
+            ShowState();
+            yield return Wait.Seconds(0.5f);
+        }
+    }
+
+    /// <summary>The time left while the hour runs ("59:12 left"), else what the button offers.</summary>
+    public void ShowState()
+    {
+        var left = Remaining;
+        if (title != null) title.Text = left != null ? RunningTitle : IdleTitle;
+        if (text == null) return;
+        if (left is not { } s)
+        {
+            text.Text = IdleText;
+            return;
+        }
+        var whole = (int)Math.Ceiling(Math.Max(0, s));
+        text.Text = string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00} left");
     }
 
     public void ActivationBuster()
     {
         CurrencyManager.Buster = true;
         BoosterReceived?.Invoke();
+        GameSounds.Play(GameSounds.Reward);
         var state = anim[name];
         if (state != null)
         {
@@ -54,6 +93,7 @@ public sealed class Buster : Behaviour
             state.Enabled = false;
         }
         _endsAt = Runtime.Time.TimeAsDouble + Duration;
+        if (!Node.IsDestroyed) ShowState();
         // A video that closes after the level changed: the new level's button owns the end.
         var owner = Node.IsDestroyed ? Runtime.Scene.FindFirst<Buster>(includeHidden: true) : this;
         owner?.ScheduleEnd(Duration);
@@ -63,6 +103,7 @@ public sealed class Buster : Behaviour
     {
         _endsAt = null;
         CurrencyManager.Buster = false;
+        ShowState();
     }
 
     public void SetText(int i)

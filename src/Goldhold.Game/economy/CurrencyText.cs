@@ -22,7 +22,7 @@ public sealed class CurrencyText : Behaviour
         _Currencytext.Text = CostConverter.Convert(amount);
         var sum = 0.0;
         foreach (var c in CollectorManager.GetCollectors()) sum += c.incomCalculator.GetIncom();
-        _GPMtext.Text = CostConverter.Convert(sum / 60) + " p/s";
+        _GPMtext.Text = IncomeText.PerSecond(sum).Replace(IncomeText.Unit, " gold" + IncomeText.Unit, StringComparison.Ordinal);
         x2?.SetShown(CurrencyManager.Buster);
         x3?.Show();
     }

@@ -78,6 +78,7 @@ public sealed class PassiveIncome : Behaviour
         CurrencyManager.Currency = CurrencyManager.Currency + payout;
         if (text != null) text.Text = CostConverter.Convert(payout);
         PopUp?.Show();
+        GameSounds.Play(GameSounds.OfflinePopup);
     }
 
     public void ClosePopUp() => PopUp?.Hide();

@@ -96,11 +96,12 @@ public static class SaveManager
         return false;
     }
 
-    // The offline-income and first-start keys belong to other classes but live in the same save.
+    // The offline-income, first-start and sound keys belong to other classes but live in the same save.
     private static readonly HashSet<string> FixedKeys = new(StringComparer.Ordinal)
     {
         CURRENCY, ENEMY_WAVE, COLLECTORS_COUNT, ARCHER_COUNT, CHARACTER_MODEL, TIME_IN_GAME, FREE_UP,
         PLAYER_UPGRADES, AUTO_CONTROL, "LastSession", "LastIncom", AnalyticsInit.firstStart,
+        SoundSettings.VOLUME, SoundSettings.MUTED,
     };
 
     private static readonly string[] IndexedKeys = [COLLECTOR_SPEED, COLLECTOR_STRENGTH];

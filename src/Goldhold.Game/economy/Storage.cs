@@ -67,6 +67,8 @@ public sealed class Storage : Behaviour
         _goldMarker?.CreateNewGoldMarker(collector.Node, text);
         collector.DownCargo();
         CurrencyManager.AddCurrency(amount);
+        GameSounds.Play(GameSounds.Delivery);
+        CoinFlight.Launch(collector.Node.Position);
         Deliveries++;
         income?.Invoke(amount);
     }

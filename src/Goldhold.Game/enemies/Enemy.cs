@@ -84,6 +84,7 @@ public sealed class Enemy : Behaviour
             Scene.Destroy(fx, PunchFxLifetime);
         }
         target?.Liberation(this);
+        Node.Get<HitFlash>()?.Flash();
         state.Damage(damage);
     }
 
@@ -122,6 +123,7 @@ public sealed class Enemy : Behaviour
         _dead = true;
         var coins = EnemySpawner.Get()?.GetCoinDrop() ?? 0;
         CurrencyManager.AddCurrency(coins);
+        GameSounds.Play(GameSounds.RaiderDeath);
         var fx = FXContainer.container;
         if (_rewardTextPrefab != null)
         {

@@ -74,6 +74,7 @@ public sealed class EnemySpawner : Behaviour, IWaveSpawner
         for (var i = 0; ; i++)
         {
             if (!GetWaveCount(out var count)) return false;
+            if (i == 0 && count > 0) GameSounds.Play(GameSounds.Wave);
             if (i >= count) return true;
             AddEnemy();
         }

@@ -34,6 +34,7 @@ public sealed class Archer : Behaviour
         var copy = Scene.Instantiate(arrow, shootPoint.Position, shootPoint.Rotation, FXContainer.container);
         var a = copy.Get<Arrow>();
         if (a != null) a.target = target!.Node;
+        GameSounds.Play(GameSounds.Arrow);
     }
 
     internal static bool Exists(Enemy? e) => e != null && Arrow.Exists(e.Node);

@@ -54,9 +54,16 @@ public sealed class ArcherUI : Behaviour
     {
         if (ArcherManager.ArcherCount >= CostManager.GetArchersMaxCount()) return;
         var price = CostManager.GetArcherCost(ArcherManager.ArcherCount);
-        if (CurrencyManager.Currency < price) return;
+        if (CurrencyManager.Currency < price)
+        {
+            Feedback.Refused(_price?.Node.Parent);
+            return;
+        }
         CurrencyManager.Currency = CurrencyManager.Currency - price;
         archerSpawner?.AddArcher();
+        Feedback.Bought(Node);
+        var archers = ArcherManager.GetArchers();
+        if (archers.Length > 0) Feedback.PulseModel(archers[^1].Node);
         SaveManager.SaveArcherCount(ArcherManager.ArcherCount);
         if (_price != null) _price.Text = PriceText();
         SetPicture(CurrencyManager.Currency < CostManager.GetArcherCost(ArcherManager.ArcherCount) ? deactivated : activated);

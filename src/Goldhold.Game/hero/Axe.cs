@@ -20,6 +20,9 @@ public sealed class Axe : Behaviour
     protected override void OnTriggerEnter(Volume other)
     {
         if (!Punch) return;
-        PlayerAttackTrigger.EnemyOf(other)?.SetDamage(100);
+        var enemy = PlayerAttackTrigger.EnemyOf(other);
+        if (enemy == null) return;
+        GameSounds.Play(GameSounds.AxeHit);
+        enemy.SetDamage(100);
     }
 }

@@ -37,6 +37,88 @@ public sealed class CameraFollow : Behaviour
         var x = Clamp(p.X, min.Position.X, max.Position.X);
         var z = Clamp(p.Z, min.Position.Z, max.Position.Z);
         Node.Position = new Vector3(x, startPos, z);
+        KeepInView(x, z);
+    }
+
+    // ---- the free part of the screen ----
+
+    /// <summary>The storage, kept above the hiring bar when the hero allows it (inside the rectangle).</summary>
+    internal SceneNode? keep;
+    /// <summary>Reference pixels under the top edge that the top panels take.</summary>
+    internal float FreeTop = 110;
+    /// <summary>Reference pixels over the bottom edge that the hiring bar takes (times the bar's fit).</summary>
+    internal float FreeBottom = 160;
+    /// <summary>How far in front of its centre (toward the camera) the storage's walls reach.</summary>
+    internal float KeepFront = 2.2f;
+    private const float Reach = 30;
+    private SlotBarLayout? _bar;
+
+    /// <summary>The band of screen pixels, top and bottom, that the HUD leaves free.</summary>
+    public (float Top, float Bottom) FreeBand()
+    {
+        var scale = UiSystem.Scale;
+        _bar ??= Scene.FindFirst<SlotBarLayout>();
+        var fit = _bar?.Fit ?? 1f;
+        return (FreeTop * scale, Runtime.Screen.Height - FreeBottom * fit * scale);
+    }
+
+    // Moves the rig along the view's depth as little as it takes: the hero inside the band first, then the
+    // storage's front above the bar. A point sinks down the screen as the rig moves forward (+z).
+    private void KeepInView(float x, float z)
+    {
+        var camera = Scene.MainCamera;
+        keep ??= Storage.Get?.Node;
+        if (camera == null || _player == null) return;
+        var (top, bottom) = FreeBand();
+        var hero = _player.Position;
+        var front = keep == null ? (Vector3?)null : keep.Position - new Vector3(0, 0, KeepFront);
+        var heroY = camera.WorldToScreenPoint(hero).Y;
+        if (heroY >= top && heroY <= bottom && (front == null || camera.WorldToScreenPoint(front.Value).Y <= bottom)) return;
+        var lo = z - Reach;
+        var hi = z + Reach;
+        // The hero's lowest allowed rig depth (not above the band) and highest (not under it).
+        var heroLo = Solve(camera, x, hero, top, lo, hi, below: false);
+        var heroHi = Solve(camera, x, hero, bottom, lo, hi, below: true);
+        var upper = heroHi;
+        if (front != null)
+        {
+            var storageHi = Solve(camera, x, front.Value, bottom, lo, hi, below: true);
+            if (storageHi >= heroLo) upper = MathF.Min(upper, storageHi);
+        }
+        var chosen = heroLo <= upper ? Clamp(z, heroLo, upper) : z;
+        // The map's rectangle still binds.
+        Node.Position = new Vector3(x, startPos, Clamp(chosen, min!.Position.Z, max!.Position.Z));
+    }
+
+    // The rig depth in [lo, hi] at which the point's screen height crosses the line: the deepest that keeps it above
+    // (below: true) or the shallowest that keeps it under (below: false). The ends when it never crosses.
+    private float Solve(Camera camera, float x, Vector3 point, float line, float lo, float hi, bool below)
+    {
+        bool Fits(float rz)
+        {
+            Node.Position = new Vector3(x, startPos, rz);
+            var y = camera.WorldToScreenPoint(point).Y;
+            return below ? y <= line : y >= line;
+        }
+        if (below)
+        {
+            if (Fits(hi)) return hi;
+            if (!Fits(lo)) return lo;
+            for (var i = 0; i < 14; i++)
+            {
+                var mid = (lo + hi) / 2;
+                if (Fits(mid)) lo = mid; else hi = mid;
+            }
+            return lo;
+        }
+        if (Fits(lo)) return lo;
+        if (!Fits(hi)) return hi;
+        for (var i = 0; i < 14; i++)
+        {
+            var mid = (lo + hi) / 2;
+            if (Fits(mid)) hi = mid; else lo = mid;
+        }
+        return hi;
     }
 
     // Never throws on swapped corners (Math.Clamp would): the lower bound wins.

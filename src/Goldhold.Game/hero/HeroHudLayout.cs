@@ -18,8 +18,9 @@ public sealed class HeroHudLayout : Behaviour
     protected override void OnLateUpdate()
     {
         var width = Runtime.Screen.Width / MathF.Max(0.0001f, Canvas.Scale);
-        Lifted = (width - ShownBarWidth()) / 2 < ColumnWidth + Margin;
-        var y = Lifted ? -(BarTop + Margin) : -Margin;
+        var fit = Bar?.LocalScale.X ?? 1f;
+        Lifted = (width - ShownBarWidth() * fit) / 2 < ColumnWidth + Margin;
+        var y = Lifted ? -(BarTop * fit + Margin) : -Margin;
         foreach (var r in Corners)
             r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, y);
     }

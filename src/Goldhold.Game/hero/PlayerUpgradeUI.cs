@@ -31,9 +31,14 @@ public sealed class PlayerUpgradeUI : Behaviour
         var level = PlayerUpgradeManager.UpgradeLevel;
         if (level >= CostManager.MaxPlayerLevel()) return;
         var price = CostManager.PlayerUpgradeCost(level);
-        if (!(CurrencyManager.Currency > price)) return;
+        if (!(CurrencyManager.Currency > price))
+        {
+            Feedback.Refused(text?.Node.Parent);
+            return;
+        }
         CurrencyManager.Currency = CurrencyManager.Currency - price;
         PlayerUpgradeManager.UpgradePlayer();
+        Feedback.Bought(playerUpgrade);
         UpdateText();
         ChangeCurrency(CurrencyManager.Currency);
         SetButtonState();

@@ -25,6 +25,8 @@ public sealed class NextLevel : Behaviour
     public void StartNextLevel()
     {
         SaveManager.ClearLevelSaves();
+        GameSounds.Play(GameSounds.NextLevel);
+        LevelTransition.Pending = true;
         Runtime.Scenes.Load(GameScene);
     }
 }

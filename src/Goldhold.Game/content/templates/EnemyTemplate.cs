@@ -119,6 +119,7 @@ public static class EnemyTemplate
             AnimationMultiopler = 0.3f,
         });
         root.Add(new EnemyMarker());
+        root.Add(new HitFlash());
         model.Add(new EnemyAnimatorController { _enemy = enemy });
         controller.Pose = Poser(enemy, pose, armR, armL, fistR, fistL, damage);
         return root;

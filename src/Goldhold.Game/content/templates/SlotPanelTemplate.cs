@@ -41,10 +41,9 @@ public static class SlotPanelTemplate
         UiBuild.Icon(speedBack, "Icon", Icons.Speed, Color.Hex(0x7EC8F2), new Vector2(0, 0.5f), new Vector2(2, 0), 20, new Vector2(0, 0.5f));
         var speedLevel = UiBuild.Text(speedBack, "Level", "1", 17, Palette.TextLight, new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(26, 22), TextAlign.Right, pivot: new Vector2(1, 0.5f));
 
-        var income = UiBuild.Rect(select, "Income", UiBuild.BottomCenter, new Vector2(0, -6), new Vector2(100, 26));
-        UiBuild.Icon(income, "Coin", Icons.Coin, Color.White, new Vector2(0, 0.5f), new Vector2(4, 0), 20, new Vector2(0, 0.5f));
-        var incomText = UiBuild.Text(income, "Value", "0", 17, Palette.Gold, new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(72, 24), TextAlign.Right, pivot: new Vector2(1, 0.5f));
-        UiBuild.Text(income, "PerMinute", "/m", 12, Palette.TextDim, new Vector2(1, 1), new Vector2(-2, 2), new Vector2(20, 12), TextAlign.Right, bold: false, pivot: new Vector2(1, 1));
+        // The worker's income, in the same unit as the gold panel's.
+        var income = UiBuild.Rect(select, "Income", UiBuild.BottomCenter, new Vector2(0, -6), new Vector2(104, 26));
+        var incomText = UiBuild.Text(income, "Value", "0" + IncomeText.Unit, 17, Palette.Gold, UiBuild.Center, Vector2.Zero, new Vector2(104, 24));
 
         // Hire view.
         var add = UiBuild.Fill(root, "Add");
@@ -110,14 +109,14 @@ public static class SlotPanelTemplate
 
     private static Button UpgradeButton(SceneNode root, string name, string icon, Color iconColor, float y)
     {
-        var node = UiBuild.Rect(root, name, UiBuild.TopCenter, new Vector2(0, y), new Vector2(150, 60));
+        var node = UiBuild.Rect(root, name, UiBuild.TopCenter, new Vector2(0, y), new Vector2(164, 60));
         var button = node.Add(new Button());
         var back = node.Add(new Picture { Color = Color.White, CornerRadius = 12, BorderColor = Color.Hex(0xFFE9A0), PreserveAspect = false });
         var iconPicture = UiBuild.Icon(node, "Icon", icon, Color.White, new Vector2(0, 0.5f), new Vector2(8, 0), 40, new Vector2(0, 0.5f));
         var stats = UiBuild.Text(node, "Gain", "+0", 19, Palette.TextLight, new Vector2(1, 0), new Vector2(-8, 5), new Vector2(92, 24), TextAlign.Right, pivot: new Vector2(1, 0));
-        var costRow = UiBuild.Rect(node, "Cost", new Vector2(1, 1), new Vector2(-8, -5), new Vector2(96, 24), new Vector2(1, 1));
-        UiBuild.Icon(costRow, "Coin", Icons.Coin, Color.White, new Vector2(0, 0.5f), new Vector2(6, 0), 18, new Vector2(0, 0.5f));
-        var cost = UiBuild.Text(costRow, "Value", "0", 17, Palette.Gold, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(70, 24), TextAlign.Right, pivot: new Vector2(1, 0.5f));
+        var costRow = UiBuild.Rect(node, "Cost", new Vector2(1, 1), new Vector2(-6, -5), new Vector2(104, 24), new Vector2(1, 1));
+        var coin = UiBuild.Icon(costRow, "Coin", Icons.Coin, Color.White, new Vector2(0, 0.5f), new Vector2(6, 0), 18, new Vector2(0, 0.5f));
+        var cost = UiBuild.Text(costRow, "Value", "0", 17, Palette.Gold, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(78, 24), TextAlign.Right, pivot: new Vector2(1, 0.5f));
         node.Add(new StatsElement
         {
             ActiveImg = UiBuild.PanelSprite(Green),
@@ -130,6 +129,7 @@ public static class SlotPanelTemplate
             _childrenImage = iconPicture,
             _stats = stats,
             _cost = cost,
+            _coin = coin.Node,
         });
         back.Sprite = UiBuild.PanelSprite(Blocked);
         return button;

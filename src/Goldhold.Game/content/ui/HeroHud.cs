@@ -32,6 +32,7 @@ public static class HeroHud
             Bar = canvas.FindChild("HiringBar"),
             ColumnWidth = MathF.Max(JoystickSize, ButtonSize.X),
         });
+        canvas.Add(new UpgradeButtonsFit { ColumnWidth = MathF.Max(JoystickSize, ButtonSize.X) });
     }
 
     private static void BuildModelButton(SceneNode left)

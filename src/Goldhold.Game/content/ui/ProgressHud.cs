@@ -90,25 +90,25 @@ public static class ProgressHud
         var bonusNode = BoostButton(canvas, "Bonus", Blue, new Vector2(-14, -64), out var bonusButton);
         UiBuild.Text(bonusNode, "Caption", "Free gold", 15, Palette.TextLight, UiBuild.TopLeft, new Vector2(60, 9), new Vector2(90, 20), TextAlign.Left, bold: false);
         UiBuild.Icon(bonusNode, "Coin", Icons.Coin, Color.White, UiBuild.TopLeft, new Vector2(60, 35), 22);
-        var amount = UiBuild.Text(bonusNode, "Amount", "", 21, Palette.Gold, UiBuild.TopLeft, new Vector2(86, 33), new Vector2(66, 26), TextAlign.Left);
+        var amount = UiBuild.Text(bonusNode, "Amount", Bonus.Waiting, 19, Palette.Gold, UiBuild.TopLeft, new Vector2(86, 33), new Vector2(78, 26), TextAlign.Left);
         var bonusRect = bonusNode.Get<UiRect>()!;
         var prompt = bonusNode.Add(new ClipPlayer());
         prompt.AddClip(new AnimationClip("Prompt", 0.9f, t => bonusRect.Rotation = MathF.Sin(t * MathF.PI * 6) * 6 * (1 - t)), "Prompt");
         bonusNode.Add(new Bonus { busterButton = bonusButton, anim = prompt, text = amount });
 
         var busterNode = BoostButton(canvas, "Buster", Red, new Vector2(-14, 20), out var busterButton);
-        UiBuild.Text(busterNode, "X2", "x2", 28, Color.White, UiBuild.TopLeft, new Vector2(60, 4), new Vector2(86, 34), TextAlign.Left);
-        var hour = UiBuild.Text(busterNode, "Caption", "gold for 1 h", 15, Palette.TextLight, UiBuild.TopLeft, new Vector2(60, 40), new Vector2(92, 22), TextAlign.Left, bold: false);
+        var title = UiBuild.Text(busterNode, "X2", Buster.IdleTitle, 24, Color.White, UiBuild.TopLeft, new Vector2(60, 6), new Vector2(90, 32), TextAlign.Left);
+        var hour = UiBuild.Text(busterNode, "Caption", Buster.IdleText, 15, Palette.TextLight, UiBuild.TopLeft, new Vector2(60, 40), new Vector2(92, 22), TextAlign.Left, bold: false);
         var glowNode = UiBuild.Fill(busterNode, "Glow");
         var glow = UiBuild.Panel(glowNode, Palette.Gold.WithAlpha(0), 14, takesPresses: false);
         var player = busterNode.Add(new ClipPlayer());
         var clip = new AnimationClip(Buster.name, 1.2f, t => glow.Color = Palette.Gold.WithAlpha(0.45f * MathF.Sin(MathF.PI * Math.Clamp(t, 0f, 1f))));
-        busterNode.Add(new Buster { busterButton = busterButton, anim = player, text = hour, clip = clip });
+        busterNode.Add(new Buster { busterButton = busterButton, anim = player, text = hour, title = title, clip = clip });
     }
 
     private static SceneNode BoostButton(SceneNode canvas, string name, Color color, Vector2 offset, out Button button)
     {
-        var node = UiBuild.Rect(canvas, name, Right, offset, new Vector2(156, 70), Right);
+        var node = UiBuild.Rect(canvas, name, Right, offset, new Vector2(170, 70), Right);
         button = node.Add(new Button());
         node.Add(new Picture { Color = color, CornerRadius = 14, BorderColor = Color.Hex(0xFFE9A0), PreserveAspect = false });
         var badge = UiBuild.Rect(node, "Badge", Left, new Vector2(8, 0), new Vector2(46, 46), Left);

@@ -28,6 +28,11 @@ public static class HouseFactory
         var labelNode = new SceneNode("Label") { LocalPosition = new Vector3(0, 4.7f, 0) };
         var label = labelNode.Add(new WorldLabel { Text = "10", Size = 0.7f, Color = Palette.TextLight });
         house.AddChild(labelNode);
+        // A heart beside the number says what it is: how much the house holds out before it closes.
+        var iconNode = new SceneNode("LabelIcon") { LocalPosition = labelNode.LocalPosition };
+        iconNode.Add(new Canvas { WorldSpace = true, WorldScale = 0.01f, Size = new Vector2(220, 80) });
+        UiBuild.Icon(iconNode, "Heart", Icons.Heart, Color.Hex(0xE25B45), UiBuild.Center, new Vector2(-82, 0), 54);
+        house.AddChild(iconNode);
 
         house.Add(new House { _text = label, _strength = 10 });
         scene.Add(house);

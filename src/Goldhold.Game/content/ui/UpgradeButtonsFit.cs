@@ -1,0 +1,40 @@
+using System.Numerics;
+using Goldhold.Engine;
+
+/// <summary>
+/// Keeps the open upgrade buttons of a slot between the corner controls: at the ends of a full bar they
+/// would reach past the screen's edge or over the joystick.
+/// </summary>
+public sealed class UpgradeButtonsFit : Behaviour
+{
+    internal float ColumnWidth = 160;
+    internal float Margin = 12;
+    internal float Gap = 6;
+
+    protected override void OnLateUpdate()
+    {
+        var scale = MathF.Max(0.0001f, Canvas.Scale);
+        var width = Runtime.Screen.Width / scale;
+        var left = Margin + ColumnWidth + Gap;
+        var right = width - left;
+        foreach (var panel in CollectorUIManager.GetPanels())
+            if (panel is { IsOpen: true }) Fit(panel, scale, left, right);
+    }
+
+    private static void Fit(CollectorUI panel, float scale, float left, float right)
+    {
+        var fit = panel.Node.Parent?.LocalScale.X ?? 1f;
+        var panelCenter = UiSystem.GetScreenRect(panel.Node).Center.X / scale;
+        foreach (var button in new[] { panel.StrengthButton, panel.SpeedButton })
+        {
+            var rect = button.Node.Get<UiRect>();
+            if (rect == null) continue;
+            var half = rect.SizeDelta.X * fit / 2;
+            // Where the centre may go; a window too narrow for the gap centres it there.
+            var lo = left + half;
+            var hi = right - half;
+            var center = lo > hi ? (left + right) / 2 : Math.Clamp(panelCenter, lo, hi);
+            rect.AnchoredPosition = new Vector2((center - panelCenter) / fit, rect.AnchoredPosition.Y);
+        }
+    }
+}

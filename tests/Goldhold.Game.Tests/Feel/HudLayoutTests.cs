@@ -1,0 +1,204 @@
+using System.Numerics;
+using Goldhold.Engine;
+using Managers;
+using Xunit;
+
+namespace Goldhold.Game.Tests;
+
+/// <summary>
+/// The HUD at the window sizes a player uses, after a resize during play: every element on screen, no text
+/// over an icon, the corner blocks apart; Esc closes what is open before it quits; the camera keeps the
+/// storage and the hero where the HUD leaves room.
+/// </summary>
+public sealed class HudLayoutTests : IDisposable
+{
+    private readonly VillageFixture _village = new();
+    private readonly HeroParts _hero;
+
+    public HudLayoutTests() => _hero = new HeroParts(_village);
+
+    public void Dispose() => _village.Dispose();
+
+    private ScreenInfo Screen => _village.Host.Context.Screen;
+
+    // Full-screen layers and things that move over everything by design.
+    private static readonly HashSet<string> Overlays = ["OffPanel", "Markers", "CoinFlights", "LevelTransition", "MapPanel", "StartScreen", "OfflineIncome"];
+
+    public static TheoryData<int, int, int> Sizes => new()
+    {
+        { 1280, 720, 3 }, { 800, 600, 3 }, { 1920, 1080, 3 }, { 720, 1280, 3 },
+        { 1280, 720, 8 }, { 800, 600, 8 }, { 1920, 1080, 8 }, { 720, 1280, 8 },
+    };
+
+    /// <summary>A busy screen: workers, one panel's upgrade buttons open, a free upgrade held, x2 running, the debug row open.</summary>
+    private void Busy(int workers)
+    {
+        _village.Start(save =>
+        {
+            save.SetInt(SaveManager.COLLECTORS_COUNT, workers);
+            save.SetFloat(SaveManager.CURRENCY, 5e5f);
+        });
+        _village.Find<StartUI>().ClickStart();
+        _village.Host.StepFrames(workers + 3);
+        _hero.StopWaves();
+        CurrencyManager.FreeUpgrade = true;
+        _village.Find<Buster>().ActivationBuster();
+        _village.Find<DebugSettingUI>().Node.Require<Button>().Click();
+        _village.Panel(0).SelectButton.Click();
+        _village.Host.StepFrames(70);
+    }
+
+    private void Resize(int width, int height)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        _village.Host.StepFrames(2);
+    }
+
+    private static string? Group(SceneNode node)
+    {
+        for (var n = node; n.Parent != null; n = n.Parent)
+            if (n.Parent.Get<Canvas>() is { WorldSpace: false }) return n.Name;
+        return null;
+    }
+
+    private static bool IsIcon(UiItem item) => item.Picture is { Enabled: true, Sprite: { } s } && s.Name != Icons.Panel && !item.World;
+
+    private static bool IsOpaquePanel(UiItem item) =>
+        item.Picture is { Enabled: true } p && (p.Sprite == null || p.Sprite.Name == Icons.Panel) && p.Color.A >= 0.95f && p.FillAmount >= 1f;
+
+    private static bool Overlap(ScreenRect a, ScreenRect b, float slack = 1f) =>
+        a.X + slack < b.Right && b.X + slack < a.Right && a.Y + slack < b.Bottom && b.Y + slack < a.Bottom;
+
+    private static bool Inside(ScreenRect outer, ScreenRect inner) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
+
+    private UiItem[] Items()
+    {
+        _village.Scene.Ui.Layout();
+        return _village.Scene.Ui.Items.ToArray().Where(i => !i.World && Group(i.Node) is { } g && !Overlays.Contains(g)).ToArray();
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void No_text_lies_over_an_icon(int width, int height, int workers)
+    {
+        Busy(workers);
+        Resize(width, height);
+        var items = Items();
+        var problems = new List<string>();
+        for (var t = 0; t < items.Length; t++)
+        {
+            if (items[t].Label is not { Enabled: true } label || string.IsNullOrWhiteSpace(label.Text)) continue;
+            var text = TextMetrics.TextRect(label, items[t].Rect, items[t].Scale);
+            for (var i = 0; i < items.Length; i++)
+            {
+                if (i == t || !IsIcon(items[i]) || !Overlap(text, items[i].Rect)) continue;
+                // An icon hidden under an opaque panel drawn after it (the respawn shade) is not seen.
+                var hidden = false;
+                for (var k = i + 1; k < items.Length && !hidden; k++)
+                    hidden = k != t && IsOpaquePanel(items[k]) && Inside(items[k].Rect, items[i].Rect) && (k < t);
+                if (!hidden) problems.Add($"\"{label.Text}\" ({items[t].Node.Name} {text}) over icon {items[i].Picture!.Sprite!.Name} ({items[i].Node.Name} {items[i].Rect})");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Everything_is_on_screen_and_the_hud_blocks_keep_apart(int width, int height, int workers)
+    {
+        Busy(workers);
+        Resize(width, height);
+        var items = Items();
+        var screen = new ScreenRect(0, 0, width, height);
+        var problems = new List<string>();
+        foreach (var item in items)
+        {
+            if (!Inside(screen, item.Rect)) problems.Add($"{item.Node.Name} off screen at {item.Rect}");
+            if (item.Label is { Enabled: true } label && !string.IsNullOrWhiteSpace(label.Text))
+            {
+                if (!Inside(screen, TextMetrics.TextRect(label, item.Rect, item.Scale))) problems.Add($"text \"{label.Text}\" off screen");
+                Assert.True(label.FontSize * item.Scale >= 10, $"\"{label.Text}\" is drawn {label.FontSize * item.Scale:0.#} px high");
+            }
+        }
+
+        var blocks = items.GroupBy(i => Group(i.Node)!)
+            .Select(g => (Name: g.Key, Rects: g.Select(i => i.Rect).ToArray()))
+            .ToArray();
+        for (var a = 0; a < blocks.Length; a++)
+            for (var b = a + 1; b < blocks.Length; b++)
+                foreach (var ra in blocks[a].Rects)
+                    foreach (var rb in blocks[b].Rects)
+                        if (Overlap(ra, rb)) problems.Add($"{blocks[a].Name} {ra} meets {blocks[b].Name} {rb}");
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
+    }
+
+    [Fact]
+    public void Esc_closes_open_upgrade_buttons_first_and_quits_only_when_nothing_is_open()
+    {
+        _village.Start(save => save.SetInt(SaveManager.COLLECTORS_COUNT, 2));
+        _village.Host.StepFrames(3);
+        Press(Key.Escape); // the start screen
+        Assert.False(_village.Find<StartUI>()._startUI.ShownSelf);
+        var panel = _village.Panel(1);
+        panel.SelectButton.Click();
+        Assert.True(panel.IsOpen);
+
+        Press(Key.Escape);
+        Assert.False(panel.IsOpen);
+        Assert.False(OffPanel.Get()!.Node.ShownSelf);
+        Assert.False(Screen.QuitRequested);
+
+        Press(Key.Escape);
+        Assert.True(Screen.QuitRequested);
+    }
+
+    private void Press(Key key)
+    {
+        var input = _village.Host.Context.Input;
+        input.SetKey(key, true);
+        _village.Host.Step();
+        input.SetKey(key, false);
+        _village.Host.Step();
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    public void The_top_edge_of_the_view_stays_on_the_ground(int width, int height)
+    {
+        _village.Start();
+        Resize(width, height);
+        var camera = _village.Scene.MainCamera!;
+        var (_, direction) = camera.ScreenPointToRay(new Vector2(width / 2f, 0));
+        Assert.True(direction.Y < 0, $"the top of a {width}x{height} window shows the sky");
+    }
+
+    public static TheoryData<int, int, float, float> HeroSpots => new()
+    {
+        // window, then the hero's spot on the ground
+        { 1280, 720, -3, -4 }, { 1280, 720, 0, 14 }, { 1280, 720, 8, 20 }, { 1280, 720, -10, -12 },
+        { 800, 600, 0, 16 }, { 720, 1280, 0, 22 }, { 1920, 1080, 10, 18 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeroSpots))]
+    public void The_camera_keeps_the_hero_and_the_storage_in_the_free_band(int width, int height, float x, float z)
+    {
+        _village.Start(save => save.SetInt(SaveManager.COLLECTORS_COUNT, 8));
+        _village.Host.StepFrames(12);
+        Resize(width, height);
+        _hero.Body.IsKinematic = true;
+        _hero.Hero.Position = new Vector3(x, HeroTemplate.Height, z);
+        _village.Host.StepFrames(2);
+
+        var camera = _village.Scene.MainCamera!;
+        var (top, bottom) = _hero.Rig.FreeBand();
+        var heroY = camera.WorldToScreenPoint(_hero.Hero.Position).Y;
+        Assert.InRange(heroY, top - 1, bottom + 1);
+        var front = Storage.Get!.Node.Position - new Vector3(0, 0, _hero.Rig.KeepFront);
+        Assert.True(camera.WorldToScreenPoint(front).Y <= bottom + 1, "the storage sinks behind the hiring bar");
+    }
+}

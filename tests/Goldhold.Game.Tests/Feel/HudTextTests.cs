@@ -1,0 +1,91 @@
+using Goldhold.Engine;
+using Managers;
+using Xunit;
+
+namespace Goldhold.Game.Tests;
+
+/// <summary>The texts a newcomer reads: one income unit, the Free gold amount, the x2 time, words in place of prices.</summary>
+public sealed class HudTextTests : IDisposable
+{
+    private readonly VillageFixture _village = new();
+
+    public void Dispose() => _village.Dispose();
+
+    private void Start(int workers = 2)
+    {
+        _village.Start(save => save.SetInt(SaveManager.COLLECTORS_COUNT, workers));
+        _village.Host.StepFrames(workers + 2);
+    }
+
+    [Fact]
+    public void Income_reads_in_gold_per_second_in_the_gold_panel_and_on_every_worker()
+    {
+        Start(3);
+        var rate = _village.Scene.FindNode("Currency")!.FindChild("Rate")!.Require<Label>().Text;
+        var sum = 0.0;
+        for (var i = 0; i < 3; i++)
+        {
+            var perMinute = _village.Collector(i).incomCalculator.GetIncom();
+            sum += perMinute;
+            Assert.Equal(CostConverter.Convert(perMinute / 60) + "/s", _village.Panel(i).IncomText);
+        }
+        CurrencyManager.Currency = CurrencyManager.Currency;
+        rate = _village.Scene.FindNode("Currency")!.FindChild("Rate")!.Require<Label>().Text;
+        Assert.Equal(CostConverter.Convert(sum / 60) + " gold/s", rate);
+    }
+
+    [Fact]
+    public void Free_gold_shows_a_waiting_mark_until_the_workers_earn_and_then_its_amount()
+    {
+        _village.Start();
+        var bonus = _village.Find<Bonus>();
+        Assert.Equal(Bonus.Waiting, bonus.text!.Text);
+        _village.Host.RunSeconds(1.5);
+        Assert.Equal(CostConverter.Convert(bonus.CalculateIncom()), bonus.text.Text);
+        Assert.NotEqual(Bonus.Waiting, bonus.text.Text);
+    }
+
+    [Fact]
+    public void While_x2_runs_its_button_says_so_with_the_time_left_and_a_second_press_shakes_it()
+    {
+        Start();
+        var buster = _village.Find<Buster>();
+        Assert.Equal(Buster.IdleText, buster.text!.Text);
+        buster.ActivationBuster();
+        Assert.Equal(Buster.RunningTitle, buster.title!.Text);
+        Assert.Equal("60:00 left", buster.text.Text);
+        _village.Host.RunSeconds(75);
+        // Shown twice a second.
+        Assert.Contains(buster.text.Text, new[] { "58:45 left", "58:46 left" });
+
+        buster.Click();
+        Assert.Equal(UiFeedback.Kind.Shake, buster.text.Node.Require<UiFeedback>().Running);
+        Assert.True(CurrencyManager.Buster);
+
+        buster.DeActivationBuster();
+        Assert.Equal(Buster.IdleText, buster.text.Text);
+        Assert.Equal(Buster.IdleTitle, buster.title.Text);
+    }
+
+    [Fact]
+    public void A_word_in_place_of_a_price_hides_the_coin_and_a_price_brings_it_back()
+    {
+        Start();
+        var element = _village.Panel(0).SpeedElement;
+        var coin = element.PriceNode!.FindChild("Coin")!;
+        Assert.True(coin.ShownSelf);
+        CurrencyManager.FreeUpgrade = true;
+        Assert.Equal("Free upgrade", element.CostText);
+        Assert.False(coin.ShownSelf);
+        CurrencyManager.FreeUpgrade = false;
+        Assert.True(coin.ShownSelf);
+    }
+
+    [Fact]
+    public void Every_house_number_has_its_heart_beside_it()
+    {
+        Start();
+        foreach (var house in House.GetHouses())
+            Assert.NotNull(house.Node.FindChild("LabelIcon")?.FindChild("Heart")?.Get<Picture>());
+    }
+}
