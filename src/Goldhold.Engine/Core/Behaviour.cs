@@ -37,8 +37,20 @@ public abstract class Behaviour : Component
     /// <summary>The application is about to quit.</summary>
     protected internal virtual void OnQuit() { }
 
+    /// <summary>Its creation callback has run.</summary>
+    public bool IsCreated => Created;
+
     /// <summary>The scene this behaviour lives in.</summary>
     protected Scene Scene => Node.Scene ?? throw new InvalidOperationException("Behaviour is not in a scene.");
+
+    /// <summary>The scene's service of this type, to take once at creation; when there is none the log says who missed what.</summary>
+    protected T? Need<T>(bool includeHidden = true) where T : class
+    {
+        var service = Scene.Services.Find<T>(includeHidden);
+        if (service == null)
+            Runtime.Log.Error($"{GetType().Name} on \"{Node.Name}\" needs a {typeof(T).Name} in the scene and found none.");
+        return service;
+    }
 
     /// <summary>Starts a timed routine; its first step runs inside this call.</summary>
     public Routine StartRoutine(IEnumerator body)

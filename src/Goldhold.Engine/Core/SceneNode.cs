@@ -43,11 +43,11 @@ public sealed class SceneNode
         set { _localScale = value; MarkDirty(); }
     }
 
-    /// <summary>Bumped on every change of parents or components anywhere, so systems can cache what hangs on them.</summary>
-    internal static int StructureVersion;
-
-    /// <summary>Bumped whenever any node is shown or hidden in the hierarchy.</summary>
-    internal static int ShownVersion;
+    // The scene counts changes of its hierarchy (see Scene.StructureVersion); a detached tree counts once it joins.
+    private void StructureChanged()
+    {
+        if (Scene != null) Scene.StructureVersion++;
+    }
 
     /// <summary>Bumped whenever this node's world transform goes stale.</summary>
     internal int TransformVersion { get; private set; }
@@ -115,7 +115,7 @@ public sealed class SceneNode
         var now = _shown && (_parent?.ShownInHierarchy ?? true);
         if (now == ShownInHierarchy) return;
         ShownInHierarchy = now;
-        ShownVersion++;
+        if (Scene != null) Scene.ShownVersion++;
         if (!IsLive) { foreach (var c in _children) c.RefreshShown(); return; }
         if (now)
         {
@@ -143,7 +143,7 @@ public sealed class SceneNode
         _parent?._children.Remove(this);
         if (wasRoot) Scene?.RemoveRoot(this);
         _parent = parent;
-        StructureVersion++;
+        StructureChanged();
         _worldDirty = false;
         MarkDirty();
         parent?._children.Add(this);
@@ -199,7 +199,7 @@ public sealed class SceneNode
             throw new InvalidOperationException("A component belongs to one node.");
         component.Node = this;
         _components.Add(component);
-        StructureVersion++;
+        StructureChanged();
         Scene?.OnComponentAdded(component);
         if (IsLive && ShownInHierarchy) component.Activate();
         return component;
@@ -250,14 +250,14 @@ public sealed class SceneNode
     internal void RemoveComponentsOnDestroy()
     {
         _components.Clear();
-        StructureVersion++;
+        StructureChanged();
     }
 
     internal void DetachFromParent()
     {
         _parent?._children.Remove(this);
         _parent = null;
-        StructureVersion++;
+        StructureChanged();
         _worldDirty = false;
         MarkDirty();
     }

@@ -123,9 +123,10 @@ public abstract class Volume : Component
 
     internal void RefreshOwner()
     {
-        if (_ownerStamp == SceneNode.StructureVersion) return;
+        var stamp = Node.Scene?.StructureVersion ?? -1;
+        if (_ownerStamp == stamp && stamp >= 0) return;
         FindOwner();
-        _ownerStamp = SceneNode.StructureVersion;
+        _ownerStamp = stamp;
     }
 
     /// <summary>Places the volume for this step; a volume nothing moves reuses its shape while unchanged.</summary>

@@ -29,6 +29,9 @@ public sealed class EngineContext
     public Audio Audio { get; }
     public bool Paused { get; private set; }
 
+    /// <summary>The game's own state for this context: whatever the game puts here lives and dies with the context.</summary>
+    public ServiceBag Services { get; } = new();
+
     /// <summary>Tells every active behaviour of the pause state (hosts report false once at start).</summary>
     public void ReportPause(bool paused)
     {

@@ -25,9 +25,9 @@ public static class Runtime
     /// <summary>The scene being played.</summary>
     public static Scene Scene => Current.Scenes.Current ?? throw new InvalidOperationException("No scene is loaded.");
 
-    /// <summary>Raised by <see cref="NewProcess"/>: static game state subscribes from its static constructor.</summary>
-    public static event Action? ProcessReset;
-
-    /// <summary>Resets static game state as if the program had started anew (tests, the restart of a run).</summary>
-    public static void NewProcess() => ProcessReset?.Invoke();
+    /// <summary>
+    /// Forgets the game state kept on the current context, as if the program had started anew (tests);
+    /// the next use builds it fresh. The engine services and the loaded scene stay.
+    /// </summary>
+    public static void NewProcess() => Current.Services.Clear();
 }

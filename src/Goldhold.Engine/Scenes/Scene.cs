@@ -36,6 +36,9 @@ public sealed class Scene
     public AnimationSystem Animation { get; }
     public UiSystem Ui { get; }
 
+    /// <summary>The scene's services by type (storage, spawners, effect containers ...).</summary>
+    public SceneServices Services { get; } = new();
+
     /// <summary>While the builder runs nothing gets callbacks; creations then run in build order.</summary>
     public bool Building { get; internal set; }
     public bool Unloaded { get; private set; }
@@ -47,7 +50,7 @@ public sealed class Scene
         {
             if (field is { Node.IsDestroyed: false }) return field;
             // Without a camera, look again only after the hierarchy changed.
-            var stamp = (SceneNode.StructureVersion, SceneNode.ShownVersion);
+            var stamp = (StructureVersion, ShownVersion);
             if (_cameraSearchStamp == stamp) return null;
             _cameraSearchStamp = stamp;
             return field = FindFirst<Camera>();
@@ -56,6 +59,12 @@ public sealed class Scene
     }
 
     private (int, int) _cameraSearchStamp = (-1, -1);
+
+    /// <summary>Bumped on every change of parents or components in this scene, so systems can cache what hangs on them.</summary>
+    internal int StructureVersion { get; set; }
+
+    /// <summary>Bumped whenever a node of this scene is shown or hidden in the hierarchy.</summary>
+    internal int ShownVersion { get; set; }
 
     /// <summary>Colour of the sky behind everything.</summary>
     public Color SkyColor { get; set; } = new(0.55f, 0.75f, 0.95f);
@@ -128,6 +137,8 @@ public sealed class Scene
 
     internal void Attach(SceneNode node)
     {
+        StructureVersion++;
+        ShownVersion++;
         foreach (var n in node.SelfAndDescendants())
         {
             n.Scene = this;
@@ -161,6 +172,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
+        if (c is ISceneService) Services.Add(c);
         foreach (var s in _systems) s.ComponentAdded(c);
     }
 
@@ -184,6 +196,7 @@ public sealed class Scene
         foreach (var c in node.Components.ToArray())
         {
             c.DestroyComponent();
+            if (c is ISceneService) Services.Remove(c);
             foreach (var s in _systems) s.ComponentRemoved(c);
         }
         node.IsDestroyed = true;
@@ -326,6 +339,7 @@ public sealed class Scene
         _behaviours.Clear();
         _registered.Clear();
         _startPending.Clear();
+        Services.Clear();
         Unloaded = true;
     }
 }

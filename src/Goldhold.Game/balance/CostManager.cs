@@ -4,35 +4,20 @@ using Goldhold.Engine;
 /// <summary>
 /// The balance tables: prices, stats, level caps, waves and coin drops from the balance file, plus the
 /// built-in archer, hero-upgrade and recovery tables. The scene object only loads the file at creation;
-/// every table and query is static.
+/// the tables belong to the game session and every query is static.
 /// </summary>
-public sealed class CostManager : Behaviour
+public sealed class CostManager : Behaviour, ISceneService
 {
     private const int Slots = 8;
     private static readonly double[] FallbackPrices = [0, 1, 2, 3, 4, 6, 7];
 
-    private static List<double> _speedVal = new();
-    private static Dictionary<int, List<double>> _speedCost = new();
-    private static Dictionary<int, List<double>> _strVal = new();
-    private static Dictionary<int, List<double>> _strCost = new();
-    private static double[]? _mobCost;
-    private static double[]? totemCost;
-    private static double[]? SpawnEnemyDelay;
-    private static double[]? SpawnEnemyCount;
-    private static double[]? CoinDrop;
-    private static double BaseMobSpeed;
-    private static double BaseEnemySpeed;
+    // The tables belong to the game of the current context.
+    private static BalanceTables T => GameSession.Current.Balance;
 
-    internal static double[]? archerCost;
-    internal static double[] playerUpgradeCost = null!;
-    internal static double[] collectorRecovery = null!;
-    internal static double archersMaxCount;
-
-    static CostManager()
-    {
-        Reset();
-        Runtime.ProcessReset += Reset;
-    }
+    internal static double[]? archerCost { get => T.ArcherCost; set => T.ArcherCost = value; }
+    internal static double[] playerUpgradeCost { get => T.PlayerUpgradeCost; set => T.PlayerUpgradeCost = value; }
+    internal static double[] collectorRecovery { get => T.CollectorRecovery; set => T.CollectorRecovery = value; }
+    internal static double archersMaxCount { get => T.ArchersMaxCount; set => T.ArchersMaxCount = value; }
 
     protected override void OnCreate() => ReloadingJson();
 
@@ -50,33 +35,34 @@ public sealed class CostManager : Behaviour
             return false;
         }
 
+        var t = T;
         var n = rows.Length;
-        _mobCost = new double[n];
-        CoinDrop = new double[n];
-        totemCost = new double[n];
-        SpawnEnemyDelay = new double[n];
-        SpawnEnemyCount = new double[n];
-        BaseMobSpeed = rows[0].BaseMobSpeed;
-        BaseEnemySpeed = rows[0].BaseEnemySpeed;
+        t.MobCost = new double[n];
+        t.CoinDrop = new double[n];
+        t.TotemCost = new double[n];
+        t.SpawnEnemyDelay = new double[n];
+        t.SpawnEnemyCount = new double[n];
+        t.BaseMobSpeed = rows[0].BaseMobSpeed;
+        t.BaseEnemySpeed = rows[0].BaseEnemySpeed;
 
-        _speedVal = new List<double>(n);
-        _speedCost = EmptyKeyed(n);
-        _strVal = EmptyKeyed(n);
-        _strCost = EmptyKeyed(n);
+        t.SpeedVal = new List<double>(n);
+        t.SpeedCost = EmptyKeyed(n);
+        t.StrVal = EmptyKeyed(n);
+        t.StrCost = EmptyKeyed(n);
 
         for (var i = 0; i < n; i++)
         {
             var row = rows[i];
             // Entry c of the hire table is the price of the next collector with c owned; entry 0 stays 0.
-            if (i + 1 < n) _mobCost[i + 1] = row.MobCost;
-            _speedVal.Add(row.SpeedVal1);
-            for (var k = 0; k < Slots; k++) _speedCost[k].Add(SpeedCost(row, k));
-            for (var k = 0; k < Slots; k++) _strVal[k].Add(StrVal(row, k));
-            for (var k = 0; k < Slots; k++) _strCost[k].Add(StrCost(row, k));
-            totemCost[i] = row.TotemCost;
-            SpawnEnemyDelay[i] = row.SpawnEnemyDelay;
-            SpawnEnemyCount[i] = row.SpawnEnemyCount;
-            if (row.CoinDrop > 0) CoinDrop[i] = row.CoinDrop;
+            if (i + 1 < n) t.MobCost[i + 1] = row.MobCost;
+            t.SpeedVal.Add(row.SpeedVal1);
+            for (var k = 0; k < Slots; k++) t.SpeedCost[k].Add(SpeedCost(row, k));
+            for (var k = 0; k < Slots; k++) t.StrVal[k].Add(StrVal(row, k));
+            for (var k = 0; k < Slots; k++) t.StrCost[k].Add(StrCost(row, k));
+            t.TotemCost[i] = row.TotemCost;
+            t.SpawnEnemyDelay[i] = row.SpawnEnemyDelay;
+            t.SpawnEnemyCount[i] = row.SpawnEnemyCount;
+            if (row.CoinDrop > 0) t.CoinDrop[i] = row.CoinDrop;
         }
         return true;
     }
@@ -117,20 +103,21 @@ public sealed class CostManager : Behaviour
 
     public static int GetMaxLevel(CostType type) => GetCostArray(type, 0)?.Length ?? 0;
 
-    public static double GetTotemCost(int level) => (totemCost ?? [])[level];
+    public static double GetTotemCost(int level) => (T.TotemCost ?? [])[level];
 
-    public static double GetBaseMobSpeed() => BaseMobSpeed;
+    public static double GetBaseMobSpeed() => T.BaseMobSpeed;
 
-    public static double GetBaseEnemySpeed() => BaseEnemySpeed;
+    public static double GetBaseEnemySpeed() => T.BaseEnemySpeed;
 
-    public static double[] GetSpawnEnemyDelay() => SpawnEnemyDelay ?? [];
+    public static double[] GetSpawnEnemyDelay() => T.SpawnEnemyDelay ?? [];
 
-    public static double[] GetSpawnEnemyCount() => SpawnEnemyCount ?? [];
+    public static double[] GetSpawnEnemyCount() => T.SpawnEnemyCount ?? [];
 
-    public static double[] GetEnemyCoindrop() => CoinDrop ?? [];
+    public static double[] GetEnemyCoindrop() => T.CoinDrop ?? [];
 
     public static double GetArcherCost(int count)
     {
+        var archerCost = T.ArcherCost;
         if (archerCost == null)
         {
             Runtime.Log.Info("archerCost null");
@@ -150,8 +137,11 @@ public sealed class CostManager : Behaviour
 
     public static double CollectorRecovery(int level) => collectorRecovery[level];
 
-    public static double PlayerUpgradeCost(int level) =>
-        level < playerUpgradeCost.Length ? playerUpgradeCost[level] : playerUpgradeCost[^1];
+    public static double PlayerUpgradeCost(int level)
+    {
+        var costs = T.PlayerUpgradeCost;
+        return level < costs.Length ? costs[level] : costs[^1];
+    }
 
     public static int MaxPlayerLevel() => playerUpgradeCost.Length;
 
@@ -160,10 +150,10 @@ public sealed class CostManager : Behaviour
         switch (type)
         {
             case CostType.Person:
-                return _mobCost;
+                return T.MobCost;
             case CostType.Strength:
             case CostType.Speed:
-                var table = type == CostType.Strength ? _strCost : _speedCost;
+                var table = type == CostType.Strength ? T.StrCost : T.SpeedCost;
                 if (table.Count == 0)
                 {
                     Runtime.Log.Info(type == CostType.Strength ? "_strCost empty" : "_speedCost empty");
@@ -182,10 +172,10 @@ public sealed class CostManager : Behaviour
         switch (type)
         {
             case StatsType.Strength:
-                return _strVal[index].ToArray();
+                return T.StrVal[index].ToArray();
             case StatsType.Speed:
                 // One speed curve serves every slot.
-                return _speedVal.ToArray();
+                return T.SpeedVal.ToArray();
             default:
                 Runtime.Log.Error("[CostManager.GetStatsArray]: Cannot get array of StatsType: `" +
                     ((int)type).ToString(CultureInfo.InvariantCulture) + "`");
@@ -217,23 +207,4 @@ public sealed class CostManager : Behaviour
         0 => r.StrCost1, 1 => r.StrCost2, 2 => r.StrCost3, 3 => r.StrCost4,
         4 => r.StrCost5, 5 => r.StrCost6, 6 => r.StrCost7, _ => r.StrCost8,
     };
-
-    private static void Reset()
-    {
-        _speedVal = new List<double>();
-        _speedCost = new Dictionary<int, List<double>>();
-        _strVal = new Dictionary<int, List<double>>();
-        _strCost = new Dictionary<int, List<double>>();
-        _mobCost = null;
-        totemCost = null;
-        SpawnEnemyDelay = null;
-        SpawnEnemyCount = null;
-        CoinDrop = null;
-        BaseMobSpeed = 0;
-        BaseEnemySpeed = 0;
-        archerCost = [8000000, 100000000, 1250000000, 15625000000, 195312500000];
-        playerUpgradeCost = [8000000, 100000000, 1250000000];
-        collectorRecovery = [30, 45, 68, 101, 152, 228, 342, 513];
-        archersMaxCount = 5;
-    }
 }

@@ -39,6 +39,9 @@ public sealed class Collector : Behaviour
     public float TimeToFade { get; private set; }
     public int Index { get; set; }
 
+    /// <summary>The hiring slot the spawner made this collector for; read at creation.</summary>
+    internal int? Slot;
+
     public CollectorState State
     {
         get => _state!;
@@ -67,7 +70,7 @@ public sealed class Collector : Behaviour
 
     protected override void OnCreate()
     {
-        Index = CollectorManager.CollectorsCount;
+        Index = Slot ?? CollectorManager.CollectorsCount;
         incomCalculator = new IncomCalculator(this);
         speed = CostManager.GetBaseMobSpeed();
         agent = Node.Require<PathAgent>();

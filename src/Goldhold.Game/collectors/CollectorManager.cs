@@ -3,50 +3,48 @@ using Goldhold.Engine;
 namespace Managers;
 
 /// <summary>The registry of collectors, their upgrade statistics and the roster events.</summary>
-public sealed class CollectorManager : Behaviour
+public sealed class CollectorManager : Behaviour, ISceneService
 {
     public const int SlotCount = 8;
 
-    private static CollectorManager? _instance;
-    private static readonly List<Collector> _collectors = new();
-    private static readonly List<Collector> allCollectors = new();
-    private static int collectorsCount = 1;
+    // The roster belongs to the game session; the scene's manager only holds the fade time.
+    private static GameSession S => GameSession.Current;
+    private static List<Collector> _collectors => S.LiveCollectors;
+    private static List<Collector> allCollectors => S.AllCollectors;
 
     internal float _timeToFade = 2f;
 
-    static CollectorManager() => Runtime.ProcessReset += () =>
+    public static event Action<int, int>? Upgrade
     {
-        _instance = null;
-        _collectors.Clear();
-        allCollectors.Clear();
-        collectorsCount = 1;
-        Upgrade = null;
-        AddCollector = null;
-        ChangeCollectorCount = null;
-    };
+        add => S.Upgrade += value;
+        remove => S.Upgrade -= value;
+    }
 
-    public static event Action<int, int>? Upgrade;
-    public static event Action<Collector>? AddCollector;
-    public static event Action<int>? ChangeCollectorCount;
+    public static event Action<Collector>? AddCollector
+    {
+        add => S.AddCollector += value;
+        remove => S.AddCollector -= value;
+    }
+
+    public static event Action<int>? ChangeCollectorCount
+    {
+        add => S.ChangeCollectorCount += value;
+        remove => S.ChangeCollectorCount -= value;
+    }
 
     /// <summary>Slot number of the collector being created or created last; listeners see the old value.</summary>
     public static int CollectorsCount
     {
-        get => collectorsCount;
+        get => S.CollectorsCount;
         set
         {
-            ChangeCollectorCount?.Invoke(value);
-            collectorsCount = value;
+            var s = S;
+            s.ChangeCollectorCount?.Invoke(value);
+            s.CollectorsCount = value;
         }
     }
 
-    protected override void OnCreate()
-    {
-        AddCollector = null; // listeners left from an earlier level go
-        _instance = this;
-    }
-
-    public static CollectorManager? Get() => _instance;
+    public static CollectorManager? Get() => Runtime.Current.Scenes.Current?.Services.Find<CollectorManager>();
 
     public static int GetCurrentCollectorsCount() => _collectors.Count;
 
@@ -55,7 +53,7 @@ public sealed class CollectorManager : Behaviour
         if (_collectors.Contains(collector)) return;
         _collectors.Add(collector);
         if (!allCollectors.Contains(collector)) allCollectors.Add(collector);
-        AddCollector?.Invoke(collector);
+        S.AddCollector?.Invoke(collector);
     }
 
     /// <summary>No longer live. A collector destroyed with its level also leaves the registry of all collectors.</summary>
@@ -68,14 +66,14 @@ public sealed class CollectorManager : Behaviour
     public static void SetUpgrade()
     {
         GetTotalUpgradesStat(out var active, out var total);
-        Upgrade?.Invoke(active, total);
+        S.Upgrade?.Invoke(active, total);
     }
 
     public static Collector[] GetCollectors() => allCollectors.ToArray();
 
     public static Collector[] GetCurrentCollectors() => _collectors.ToArray();
 
-    public static float GetTimeToFade() => _instance?._timeToFade ?? 0f;
+    public static float GetTimeToFade() => Get()?._timeToFade ?? 0f;
 
     private static void GetTotalUpgradesStat(out int active, out int total)
     {

@@ -3,20 +3,17 @@ using Goldhold.Engine;
 using Managers;
 
 /// <summary>The hiring bar: eight slot panels; restores the saved collectors and hires the next one.</summary>
-public sealed class CollectorUIManager : Behaviour
+public sealed class CollectorUIManager : Behaviour, ISceneService
 {
-    public const string SlotTemplate = "prefabs/Element";
+    public const string SlotTemplate = SlotPanelTemplate.Path;
     public const string NoSpawner = "The level has no collector spawner; no worker can be placed.";
 
-    private static int collectorsCount;
-    private static readonly int maxCollectorCount = CollectorManager.SlotCount;
-    private static ACState[] _acStates = new ACState[maxCollectorCount];
+    private const int maxCollectorCount = CollectorManager.SlotCount;
 
-    static CollectorUIManager() => Runtime.ProcessReset += () =>
-    {
-        collectorsCount = 0;
-        _acStates = new ACState[maxCollectorCount];
-    };
+    // The slots belong to the game session: the bar of a new level fills them anew.
+    private static GameSession S => GameSession.Current;
+    private static int collectorsCount { get => S.FilledSlots; set => S.FilledSlots = value; }
+    private static ACState[] _acStates => S.Slots;
 
     /// <summary>The number of filled slots.</summary>
     public static int SlotCount => collectorsCount;
@@ -69,7 +66,7 @@ public sealed class CollectorUIManager : Behaviour
         record.button.Node.Show();
         var panel = record.button;
         record.click = () => panel.Activate();
-        record.collector = spawner.AddCollector();
+        record.collector = spawner.AddCollector(s);
         var health = record.collector.Node.Get<CollectorHealth>();
         if (health != null) health.respawnUI = record.button.Node.Get<RespawnUI>();
         _acStates[s] = record;
@@ -78,7 +75,7 @@ public sealed class CollectorUIManager : Behaviour
         collectorsCount = s + 1;
         AddBuyButton();
         record.button.LoadSaveData();
-        Runtime.Scene.FindFirst<IncomCounter>(includeHidden: true)?.CalculateIncome();
+        Runtime.Scene.Services.Find<IncomCounter>()?.CalculateIncome();
     }
 
     private static void AddBuyButton()
@@ -88,7 +85,8 @@ public sealed class CollectorUIManager : Behaviour
         _acStates[collectorsCount].button.SetStateAdd(price);
     }
 
-    private static CollectorSpawner? FindSpawner() => Runtime.Scene.FindFirst<CollectorSpawner>();
+    // Asked at each hire, as the spawner may be hidden; the missing one is said once, at the start.
+    private static CollectorSpawner? FindSpawner() => Runtime.Scene.Services.Find<CollectorSpawner>(includeHidden: false);
 
     /// <summary>Hires the next collector when the player can pay for it.</summary>
     public static void BuyCollector()

@@ -5,15 +5,14 @@ using Goldhold.Engine;
 /// <summary>A gathering site; houses are handed out so that each is picked equally often.</summary>
 public sealed class House : Behaviour
 {
-    private static readonly List<House> _houses = new();
+    // Kept by the game session; a house leaves it when it closes or is destroyed.
+    private static List<House> _houses => GameSession.Current.Houses;
 
     internal int _strength = 10;
     internal WorldLabel? _text;
     private int _i;
     public bool active = true;
     private BoxVolume? _collider;
-
-    static House() => Runtime.ProcessReset += () => _houses.Clear();
 
     /// <summary>How many collectors were sent here.</summary>
     public int Picks => _i;

@@ -7,14 +7,24 @@ public static class GameSetup
     public const int VillageScene = 0;
     public const int PlaceholderScene = 1;
 
-    /// <summary>The scene a new run opens.</summary>
-    public static int StartScene { get; set; } = VillageScene;
+    /// <summary>The scene a new run opens (a choice of the current context's game).</summary>
+    public static int StartScene
+    {
+        get => GameSession.Current.StartScene;
+        set => GameSession.Current.StartScene = value;
+    }
 
     /// <summary>The built-in player joins every village it starts.</summary>
-    public static bool Autoplay { get; set; }
+    public static bool Autoplay
+    {
+        get => GameSession.Current.Autoplay;
+        set => GameSession.Current.Autoplay = value;
+    }
 
     public static void Install(EngineContext context)
     {
+        // The context owns the game from here on: a new context is a new game.
+        GameSession.Of(context);
         context.Scenes.Register(VillageScene, "Village", VillageBuilder.Build);
         context.Scenes.Register(PlaceholderScene, "Showcase", PlaceholderBuilder.Build);
         context.Resources.RegisterTemplate(SlotPanelTemplate.Path, SlotPanelTemplate.Build);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Goldhold.Engine;
 
 /// <summary>Lines the slot panels up left to right in slot order, hidden ones keeping their place.</summary>
-public sealed class SlotBarLayout : Behaviour
+public sealed class SlotBarLayout : Behaviour, ISceneService
 {
     internal float Gap = 6;
     internal float Margin = 8;

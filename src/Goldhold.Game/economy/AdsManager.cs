@@ -1,26 +1,18 @@
 using Goldhold.Engine;
 
 /// <summary>
-/// The ad service: one per process, so it lives on across scene loads. It keeps a rewarded video loaded,
+/// The ad service: one per game session, so it lives on across scene loads. It keeps a rewarded video loaded,
 /// retries failed loads with a growing delay, and runs the pending completion when a shown video closes.
 /// </summary>
 public sealed class AdsManager
 {
     private const int MaxBackoffPower = 6;
 
-    private static AdsManager? _instance;
-
     private readonly IRewardedVideoSdk _sdk;
     private readonly string _rewardedAdUnitId;
     public int rewardRetryAttempt;
     private Action? _pendingCompletion;
     private double? _retryAt;
-
-    static AdsManager() => Runtime.ProcessReset += () =>
-    {
-        _instance?.Unsubscribe();
-        _instance = null;
-    };
 
     private AdsManager(IRewardedVideoSdk sdk, ServiceSettings settings)
     {
@@ -31,18 +23,22 @@ public sealed class AdsManager
         _sdk.Initialize();
     }
 
-    public static AdsManager? Get() => _instance;
+    public static AdsManager? Get() => GameSession.Current.Ads;
 
-    /// <summary>The process's ad service, made at first use; none when the platform has no rewarded videos.</summary>
+    /// <summary>The session's ad service, made at first use; none when the platform has no rewarded videos.</summary>
     public static AdsManager? Ensure()
     {
-        if (_instance != null) return _instance;
+        var session = GameSession.Current;
+        if (session.Ads != null) return session.Ads;
         var sdk = PlatformServices.RewardedVideo;
-        return sdk == null ? null : _instance = new AdsManager(sdk, PlatformServices.Settings);
+        return sdk == null ? null : session.Ads = new AdsManager(sdk, PlatformServices.Settings);
     }
 
     /// <summary>Asks for a rewarded video.</summary>
-    public static void LoadRewardAd() => _instance?._sdk.LoadRewardedAd(_instance._rewardedAdUnitId);
+    public static void LoadRewardAd()
+    {
+        if (Get() is { } ads) ads._sdk.LoadRewardedAd(ads._rewardedAdUnitId);
+    }
 
     /// <summary>Shows a loaded video; <paramref name="completion"/> runs when it closes. Without a video nothing happens.</summary>
     public void ShowRewardAd(Action completion)
@@ -64,6 +60,7 @@ public sealed class AdsManager
     /// <summary>Seconds until the next retry, if one waits.</summary>
     public double? RetryIn => _retryAt - Runtime.Time.TimeAsDouble;
 
+    // The service and its listener belong to one session and go together: nothing to unsubscribe.
     private void OnInitialized()
     {
         _sdk.RewardedAdLoaded += OnLoaded;
@@ -71,15 +68,6 @@ public sealed class AdsManager
         _sdk.RewardedAdFailedToDisplay += OnFailedToDisplay;
         _sdk.RewardedAdHidden += OnHidden;
         LoadRewardAd();
-    }
-
-    private void Unsubscribe()
-    {
-        _sdk.Initialized -= OnInitialized;
-        _sdk.RewardedAdLoaded -= OnLoaded;
-        _sdk.RewardedAdLoadFailed -= OnLoadFailed;
-        _sdk.RewardedAdFailedToDisplay -= OnFailedToDisplay;
-        _sdk.RewardedAdHidden -= OnHidden;
     }
 
     private void OnLoaded()

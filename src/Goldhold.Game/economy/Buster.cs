@@ -3,22 +3,24 @@ using System.Globalization;
 using Goldhold.Engine;
 
 /// <summary>The buster: a rewarded video doubles every gain for one hour.</summary>
-public sealed class Buster : Behaviour
+public sealed class Buster : Behaviour, ISceneService
 {
     public const string name = "GoldStorage";
     public const float Duration = 3600f;
 
-    // When the running hour ends, in game time: a new level's button takes the end over.
-    private static double? _endsAt;
-
-    static Buster() => Runtime.ProcessReset += () =>
+    // When the running hour ends, in game time (kept by the session): a new level's button takes the end over.
+    private static double? _endsAt
     {
-        BoosterReceived = null;
-        _endsAt = null;
-    };
+        get => GameSession.Current.BoostEndsAt;
+        set => GameSession.Current.BoostEndsAt = value;
+    }
 
     /// <summary>Raised when the multiplier is granted.</summary>
-    public static event Action? BoosterReceived;
+    public static event Action? BoosterReceived
+    {
+        add => GameSession.Current.BoosterReceived += value;
+        remove => GameSession.Current.BoosterReceived -= value;
+    }
 
     internal Button busterButton = null!;
     internal ClipPlayer anim = null!;
@@ -82,7 +84,7 @@ public sealed class Buster : Behaviour
     public void ActivationBuster()
     {
         CurrencyManager.Buster = true;
-        BoosterReceived?.Invoke();
+        GameSession.Current.BoosterReceived?.Invoke();
         GameSounds.Play(GameSounds.Reward);
         var state = anim[name];
         if (state != null)
@@ -95,7 +97,7 @@ public sealed class Buster : Behaviour
         _endsAt = Runtime.Time.TimeAsDouble + Duration;
         if (!Node.IsDestroyed) ShowState();
         // A video that closes after the level changed: the new level's button owns the end.
-        var owner = Node.IsDestroyed ? Runtime.Scene.FindFirst<Buster>(includeHidden: true) : this;
+        var owner = Node.IsDestroyed ? Runtime.Scene.Services.Find<Buster>() : this;
         owner?.ScheduleEnd(Duration);
     }
 

@@ -4,9 +4,9 @@ using Managers;
 
 /// <summary>
 /// The player's gold. Every gain is multiplied, nothing drops below 0, every change is saved and
-/// announced. The amount, the flags and the events are static and outlive a scene reload.
+/// announced. The amount, the flags and the events belong to the game session and outlive a scene reload.
 /// </summary>
-public sealed class CurrencyManager : Behaviour
+public sealed class CurrencyManager : Behaviour, ISceneService
 {
     /// <summary>The amount of a first start (no saved amount yet).</summary>
     public const double StartCurrency = 4000;
@@ -14,18 +14,24 @@ public sealed class CurrencyManager : Behaviour
     /// <summary>The largest amount the save can hold (it keeps the amount as a 32-bit float).</summary>
     public const double MaxCurrency = float.MaxValue;
 
-    private static double _currency;
-    private static bool buster;
-    private static bool _freeUpgrade;
-    private static CurrencyManager? _instance;
+    private static GameSession S => GameSession.Current;
 
-    static CurrencyManager() => Runtime.ProcessReset += Reset;
+    // The scene's holder gives the multipliers; without one the defaults apply.
+    private static CurrencyManager? Holder => Runtime.Current.Scenes.Current?.Services.Find<CurrencyManager>();
 
     /// <summary>Raised after every change, with the amount (rounded, except for flag changes).</summary>
-    public static event Action<double>? CurrencyChange;
+    public static event Action<double>? CurrencyChange
+    {
+        add => S.CurrencyChange += value;
+        remove => S.CurrencyChange -= value;
+    }
 
     /// <summary>Raised when the free-upgrade flag is set, with the flag.</summary>
-    public static event Action<bool>? UpgradeChangeFree;
+    public static event Action<bool>? UpgradeChangeFree
+    {
+        add => S.UpgradeChangeFree += value;
+        remove => S.UpgradeChangeFree -= value;
+    }
 
     /// <summary>The income multiplier applied to every gain.</summary>
     public float BonusXN { get; set; } = 3f;
@@ -36,59 +42,63 @@ public sealed class CurrencyManager : Behaviour
     /// <summary>Read: the amount rounded half to even. Write a read value plus a gain or minus a price.</summary>
     public static double Currency
     {
-        get => Math.Round(_currency, MidpointRounding.ToEven);
+        get => Math.Round(S.Currency, MidpointRounding.ToEven);
         set
         {
+            var s = S;
             // A non-finite amount would poison the save for good (and cannot be written as JSON).
             if (!double.IsFinite(value))
             {
                 Runtime.Log.Error("[CurrencyManager.Currency]: ignored the amount " + value.ToString(CultureInfo.InvariantCulture));
                 return;
             }
-            var d = value - _currency;
+            var d = value - s.Currency;
             if (d > 0)
             {
-                d *= _instance?.BonusXN ?? 3f;
-                if (buster) d *= _instance?.BusterXN ?? 2f;
+                var holder = Holder;
+                d *= holder?.BonusXN ?? 3f;
+                if (s.Buster) d *= holder?.BusterXN ?? 2f;
             }
-            var before = _currency;
-            _currency += d;
+            var before = s.Currency;
+            s.Currency += d;
             // Beyond this the save would hold infinity; the amount stays at the top instead.
-            if (_currency > MaxCurrency)
+            if (s.Currency > MaxCurrency)
             {
                 if (before < MaxCurrency)
                     Runtime.Log.Warning("[CurrencyManager.Currency]: the amount reached the largest the save can hold and stays there.");
-                _currency = MaxCurrency;
+                s.Currency = MaxCurrency;
             }
-            Commit();
+            Commit(s);
         }
     }
 
     /// <summary>The timed income multiplier is running.</summary>
     public static bool Buster
     {
-        get => buster;
+        get => S.Buster;
         set
         {
-            buster = value;
-            CurrencyChange?.Invoke(_currency);
+            var s = S;
+            s.Buster = value;
+            s.CurrencyChange?.Invoke(s.Currency);
         }
     }
 
     /// <summary>A free collector upgrade is ready; persisted.</summary>
     public static bool FreeUpgrade
     {
-        get => _freeUpgrade;
+        get => S.FreeUpgrade;
         set
         {
-            _freeUpgrade = value;
+            var s = S;
+            s.FreeUpgrade = value;
             SaveManager.SaveFreeUp(value);
-            CurrencyChange?.Invoke(_currency);
-            UpgradeChangeFree?.Invoke(value);
+            s.CurrencyChange?.Invoke(s.Currency);
+            s.UpgradeChangeFree?.Invoke(value);
         }
     }
 
-    public static CurrencyManager? Get() => _instance;
+    public static CurrencyManager? Get() => Holder;
 
     /// <summary>Adds a gain (cargo, kill reward); the multipliers apply.</summary>
     public static void AddCurrency(double currency) => Currency += currency;
@@ -98,27 +108,17 @@ public sealed class CurrencyManager : Behaviour
 
     protected override void OnCreate()
     {
-        _instance = this;
+        var s = S;
         // The restore takes the saved amount as it is, without multipliers.
-        _currency = SaveManager.CheckCurrency() ? SaveManager.GetCurrency() : StartCurrency;
-        Commit();
-        _freeUpgrade = SaveManager.GetFreeUp();
+        s.Currency = SaveManager.CheckCurrency() ? SaveManager.GetCurrency() : StartCurrency;
+        Commit(s);
+        s.FreeUpgrade = SaveManager.GetFreeUp();
     }
 
-    private static void Commit()
+    private static void Commit(GameSession s)
     {
-        if (_currency < 0) _currency = 0;
-        SaveManager.SaveCurrency((float)_currency);
-        CurrencyChange?.Invoke(Math.Round(_currency, MidpointRounding.ToEven));
-    }
-
-    private static void Reset()
-    {
-        _currency = 0;
-        buster = false;
-        _freeUpgrade = false;
-        _instance = null;
-        CurrencyChange = null;
-        UpgradeChangeFree = null;
+        if (s.Currency < 0) s.Currency = 0;
+        SaveManager.SaveCurrency((float)s.Currency);
+        s.CurrencyChange?.Invoke(Math.Round(s.Currency, MidpointRounding.ToEven));
     }
 }

@@ -2,7 +2,7 @@ using System.Globalization;
 using Goldhold.Engine;
 
 /// <summary>Debug readout: planned income of the hired collectors against what the storage really took in.</summary>
-public sealed class IncomCounter : Behaviour
+public sealed class IncomCounter : Behaviour, ISceneService
 {
     internal Label? _text;
     private Storage? _storege;

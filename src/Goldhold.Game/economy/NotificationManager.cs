@@ -1,7 +1,7 @@
 using Goldhold.Engine;
 
 /// <summary>The return reminder through the platform's local notifications: one channel, one kind of reminder.</summary>
-public sealed class NotificationManager : Behaviour
+public sealed class NotificationManager : Behaviour, ISceneService
 {
     public const string LargeIcon = "icon_0";
 

@@ -3,9 +3,12 @@ using Goldhold.Engine;
 /// <summary>The level's way to the ad service: rewards are granted only inside the callback of a closed video.</summary>
 public sealed class RewardManager : Behaviour
 {
-    private static AdsManager? _ads;
-
-    static RewardManager() => Runtime.ProcessReset += () => _ads = null;
+    // The service the level's manager found, kept with the session like the service itself.
+    private static AdsManager? _ads
+    {
+        get => GameSession.Current.RewardAds;
+        set => GameSession.Current.RewardAds = value;
+    }
 
     protected override void OnCreate()
     {

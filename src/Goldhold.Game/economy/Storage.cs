@@ -4,10 +4,8 @@ using Goldhold.Engine;
 using Objects;
 
 /// <summary>The gold storage: unloads collectors into the currency and shows the pile growing with it.</summary>
-public sealed class Storage : Behaviour
+public sealed class Storage : Behaviour, ISceneService
 {
-    private static Storage? instance;
-
     internal StorageController? _storageController;
     internal float time = 0.1f;
     internal float startGold = 4500;
@@ -19,9 +17,8 @@ public sealed class Storage : Behaviour
     internal float factGoldCount;
     internal float targetGoldCount;
 
-    static Storage() => Runtime.ProcessReset += () => instance = null;
-
-    public static Storage? Get => instance;
+    /// <summary>The storage of the loaded scene, once created.</summary>
+    public static Storage? Get => Runtime.Current.Scenes.Current?.Services.Find<Storage>() is { IsCreated: true } s ? s : null;
 
     /// <summary>Raised with the cargo amount of each delivery.</summary>
     public event Action<double>? income;
@@ -33,16 +30,14 @@ public sealed class Storage : Behaviour
 
     protected override void OnCreate()
     {
-        instance = this;
         CurrencyManager.CurrencyChange += OnCurrencyChange;
         _goldMarker = Node.Get<GoldMarker>();
-        _costManager = Scene.FindFirst<CostManager>();
+        _costManager = Scene.Services.Find<CostManager>(includeHidden: false);
     }
 
     protected override void OnDestroyed()
     {
         CurrencyManager.CurrencyChange -= OnCurrencyChange;
-        if (instance == this) instance = null;
     }
 
     protected override void OnStart() => StartRoutine(Fill());

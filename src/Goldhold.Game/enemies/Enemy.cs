@@ -13,8 +13,6 @@ public sealed class Enemy : Behaviour
     /// <summary>How long a copy of the punch effect stays before it is removed.</summary>
     public const float PunchFxLifetime = 1f;
 
-    private static bool _kill;
-
     internal Template? _punchFX;
     public float damageDistance = 1.0f;
     public int HP = 100;
@@ -24,18 +22,27 @@ public sealed class Enemy : Behaviour
     internal Template? _rewardTextPrefab;
     internal Template? _rewardFXPrefab;
     internal AnimationController? _animator;
-    internal EnemyState state = null!;
+    // Each state is told when it is left, so one that listens to game-wide events lets go in time.
+    internal EnemyState state
+    {
+        get => _state;
+        set
+        {
+            if (ReferenceEquals(_state, value)) return;
+            _state?.Leave();
+            _state = value;
+        }
+    }
+
+    private EnemyState _state = null!;
     public float AnimationMultiopler = 0.5f;
     private bool _dead;
 
-    // The debug switch outlives a level reload, not the process.
-    static Enemy() => Runtime.ProcessReset += () => _kill = false;
-
-    /// <summary>While set, every enemy takes 100 damage the moment it is enabled.</summary>
+    /// <summary>While set, every enemy takes 100 damage the moment it is enabled; the debug switch outlives a level reload, not the game.</summary>
     public static bool Kill
     {
-        get => _kill;
-        set => _kill = value;
+        get => GameSession.Current.KillEnemies;
+        set => GameSession.Current.KillEnemies = value;
     }
 
     public bool IsDead => _dead;
@@ -61,7 +68,11 @@ public sealed class Enemy : Behaviour
             _animator.SetFloat("Speed", _navMeshAgent.Velocity.Length() * AnimationMultiopler);
     }
 
-    protected override void OnDestroyed() => EnemyManager.RemoveEnemy(this);
+    protected override void OnDestroyed()
+    {
+        EnemyManager.RemoveEnemy(this);
+        _state?.Leave();
+    }
 
     public bool IsFighting() => state?.GetType() == typeof(EnemyAttack);
 

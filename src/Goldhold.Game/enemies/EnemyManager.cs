@@ -3,9 +3,7 @@ using Goldhold.Engine;
 /// <summary>The live enemies in registration order, without duplicates.</summary>
 public static class EnemyManager
 {
-    private static readonly List<Enemy> EnemyList = new();
-
-    static EnemyManager() => Runtime.ProcessReset += EnemyList.Clear;
+    private static List<Enemy> EnemyList => GameSession.Current.Enemies;
 
     public static void AddEnemy(Enemy enemy)
     {

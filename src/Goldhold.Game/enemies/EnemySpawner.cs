@@ -5,31 +5,20 @@ using Goldhold.Engine;
 using Managers;
 
 /// <summary>Sends waves of enemies whenever a live collector is free; sizes, delays and coin drops come from the balance.</summary>
-public sealed class EnemySpawner : Behaviour, IWaveSpawner
+public sealed class EnemySpawner : Behaviour, IWaveSpawner, ISceneService
 {
     public const float FirstWaveDelay = 2f;
     public const float BusyCheckInterval = 1f;
-
-    private static EnemySpawner? _instance;
 
     internal Template? _enemy;
     internal SceneNode[] _points = [];
     private bool _firstWave;
     private int _currentWave;
 
-    static EnemySpawner() => Runtime.ProcessReset += () => _instance = null;
-
-    public static EnemySpawner? Get() => _instance;
+    public static EnemySpawner? Get() => Runtime.Current.Scenes.Current?.Services.Find<EnemySpawner>();
 
     /// <summary>Timed waves released in this level (saved after each).</summary>
     public int CurrentWave => _currentWave;
-
-    protected override void OnCreate() => _instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (_instance == this) _instance = null;
-    }
 
     protected override void OnStart()
     {

@@ -5,6 +5,9 @@ public abstract class EnemyState(Enemy enemy)
 {
     protected readonly Enemy _enemy = enemy;
 
+    /// <summary>The enemy moved on to another state or is gone: let go of what this state listens to.</summary>
+    public virtual void Leave() { }
+
     /// <summary>Where the enemy should walk, or none. Base: stand still.</summary>
     public virtual SceneNode? FindTarget() => _enemy.Node;
 

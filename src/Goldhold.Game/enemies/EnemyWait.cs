@@ -3,9 +3,12 @@ using Managers;
 /// <summary>No live collector: stand still until one is hired or comes back.</summary>
 public sealed class EnemyWait : EnemyState
 {
+    // Listens while it is the enemy's state: leaving the state or the enemy's end lets go (see Leave).
     public EnemyWait(Enemy enemy) : base(enemy) => CollectorManager.AddCollector += ChangeTarget;
 
     public override void Attack() { }
+
+    public override void Leave() => CollectorManager.AddCollector -= ChangeTarget;
 
     private void ChangeTarget(Collector target)
     {

@@ -1,11 +1,8 @@
 using Goldhold.Engine;
 
 /// <summary>The node under which copied effects, reward labels and arrows are placed.</summary>
-public sealed class FXContainer : Behaviour
+public sealed class FXContainer : Behaviour, ISceneService
 {
-    public static SceneNode? container;
-
-    static FXContainer() => Runtime.ProcessReset += () => container = null;
-
-    protected override void OnCreate() => container = Node;
+    /// <summary>The effects node of the loaded scene, once it is created.</summary>
+    public static SceneNode? container => Runtime.Current.Scenes.Current?.Services.Find<FXContainer>() is { IsCreated: true } fx ? fx.Node : null;
 }

@@ -4,24 +4,14 @@ using Goldhold.Engine;
 namespace Managers;
 
 /// <summary>The screen panel that holds the screen-edge markers.</summary>
-public sealed class MarkersPanel : Behaviour
+public sealed class MarkersPanel : Behaviour, ISceneService
 {
-    private static MarkersPanel? _instance;
 
     internal Template? _markerPrefab;
     internal Vector3 _rotationOffset;
     internal Template? _goldMarker;
 
-    static MarkersPanel() => Runtime.ProcessReset += () => _instance = null;
-
-    public static MarkersPanel? Get() => _instance;
-
-    protected override void OnCreate() => _instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (_instance == this) _instance = null;
-    }
+    public static MarkersPanel? Get() => Runtime.Current.Scenes.Current?.Services.Find<MarkersPanel>();
 
     public SceneNode? CreateMarker() => _markerPrefab == null ? null : Scene.Instantiate(_markerPrefab, Node);
 

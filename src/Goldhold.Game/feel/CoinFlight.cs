@@ -2,15 +2,11 @@ using System.Numerics;
 using Goldhold.Engine;
 
 /// <summary>A delivered load's coin flies from the storage to the gold counter (a few coins at most, reused).</summary>
-public sealed class CoinFlight : Behaviour
+public sealed class CoinFlight : Behaviour, ISceneService
 {
     public const float Seconds = 0.45f;
     private const int PoolSize = 6;
     private const float CoinSize = 30;
-
-    private static CoinFlight? _instance;
-
-    static CoinFlight() => Runtime.ProcessReset += () => _instance = null;
 
     /// <summary>The gold counter's coin, where the coins land.</summary>
     internal SceneNode? Target;
@@ -27,15 +23,11 @@ public sealed class CoinFlight : Behaviour
         }
     }
 
-    protected override void OnCreate() => _instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (_instance == this) _instance = null;
-    }
-
     /// <summary>Sends a coin from a point of the world; nothing when it is behind the camera or every coin flies.</summary>
-    public static void Launch(Vector3 world) => _instance?.Start(world);
+    public static void Launch(Vector3 world)
+    {
+        if (Runtime.Current.Scenes.Current?.Services.Find<CoinFlight>() is { IsCreated: true } flight) flight.Start(world);
+    }
 
     private void Start(Vector3 world)
     {

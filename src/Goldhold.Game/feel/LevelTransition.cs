@@ -6,9 +6,11 @@ public sealed class LevelTransition : Behaviour
     public const float Seconds = 0.45f;
 
     /// <summary>Set by the next-level button; the next village fades in and clears it.</summary>
-    public static bool Pending { get; set; }
-
-    static LevelTransition() => Runtime.ProcessReset += () => Pending = false;
+    public static bool Pending
+    {
+        get => GameSession.Current.LevelTransitionPending;
+        set => GameSession.Current.LevelTransitionPending = value;
+    }
 
     internal Picture? Shade;
     private float _age = -1;

@@ -1,11 +1,9 @@
 using Goldhold.Engine;
 
-/// <summary>The registry of archers in the scene, in registration order.</summary>
+/// <summary>The registry of archers in the scene, in registration order (kept by the game session).</summary>
 public static class ArcherManager
 {
-    private static readonly List<Archer> archers = new();
-
-    static ArcherManager() => Runtime.ProcessReset += archers.Clear;
+    private static List<Archer> archers => GameSession.Current.Archers;
 
     public static int ArcherCount => archers.Count;
 

@@ -1,7 +1,7 @@
 using Goldhold.Engine;
 
 /// <summary>Places bought archers in the village's archer slots, in buying order, up to five.</summary>
-public sealed class ArcherSpawner : Behaviour
+public sealed class ArcherSpawner : Behaviour, ISceneService
 {
     public const int archerMaxCount = 5;
 

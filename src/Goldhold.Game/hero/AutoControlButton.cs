@@ -4,9 +4,11 @@ using Managers;
 /// <summary>The toggle between manual and automatic control; the hero listens through the static event.</summary>
 public sealed class AutoControlButton : Behaviour
 {
-    public static event Action<bool>? AutoControlState;
-
-    static AutoControlButton() => Runtime.ProcessReset += () => AutoControlState = null;
+    public static event Action<bool>? AutoControlState
+    {
+        add => GameSession.Current.AutoControlState += value;
+        remove => GameSession.Current.AutoControlState -= value;
+    }
 
     internal Button? button;
     internal Picture? image;
@@ -30,7 +32,7 @@ public sealed class AutoControlButton : Behaviour
     public void ChangeState()
     {
         state = !state;
-        AutoControlState?.Invoke(state);
+        GameSession.Current.AutoControlState?.Invoke(state);
         ChangeButtonState();
     }
 

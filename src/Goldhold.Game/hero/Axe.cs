@@ -3,15 +3,11 @@ using Goldhold.Engine;
 /// <summary>One axe look; its trigger volume deals 100 to an enemy it enters while the shared window is open.</summary>
 public sealed class Axe : Behaviour
 {
-    private static bool punch;
-
-    static Axe() => Runtime.ProcessReset += () => punch = false;
-
-    /// <summary>The damage window, one flag for every axe.</summary>
+    /// <summary>The damage window, one flag for every axe (of the game session).</summary>
     public static bool Punch
     {
-        get => punch;
-        set => punch = value;
+        get => GameSession.Current.AxePunch;
+        set => GameSession.Current.AxePunch = value;
     }
 
     /// <summary>For animation events: opens (non-zero) or closes the window.</summary>

@@ -2,25 +2,18 @@ using Goldhold.Engine;
 using Managers;
 
 /// <summary>Shows the axe of the hero's upgrade level and sets the reach of the attack volume.</summary>
-public sealed class AxeUpgradeManager : Behaviour
+public sealed class AxeUpgradeManager : Behaviour, ISceneService
 {
-    public static AxeUpgradeManager? init;
-
-    static AxeUpgradeManager() => Runtime.ProcessReset += () => init = null;
+    /// <summary>The hero's axes of the loaded scene.</summary>
+    public static AxeUpgradeManager? init => Runtime.Current.Scenes.Current?.Services.Find<AxeUpgradeManager>();
 
     internal Axe[] axes = [];
     internal SphereVolume? collider;
 
     protected override void OnCreate()
     {
-        init = this;
         // Read like the upgrade count: a damaged negative value counts as none.
         SetUpgradeLevel(Math.Max(0, SaveManager.GetPlayerUpgrades()));
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (init == this) init = null;
     }
 
     public void SetTriggerState(int state) => Axe.Punch = state != 0;

@@ -2,7 +2,7 @@ using Goldhold.Engine;
 using Managers;
 
 /// <summary>Shows one of the hero's two models: index 1 is the skeleton, any other the viking.</summary>
-public sealed class CharacterModelController : Behaviour
+public sealed class CharacterModelController : Behaviour, ISceneService
 {
     internal SceneNode? VikingModel;
     internal SceneNode? SkeletonModel;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Goldhold.Engine;
 
 /// <summary>Manual control: the joystick steers the hero's body, the model turns toward the stick.</summary>
-public sealed class PlayerController : Behaviour
+public sealed class PlayerController : Behaviour, ISceneService
 {
     public float speed = 7f;
     internal AnimationController? _animator;

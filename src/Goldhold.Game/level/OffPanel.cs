@@ -1,23 +1,21 @@
 using Goldhold.Engine;
 
 /// <summary>The tap-anywhere layer: a press outside the open pop-ups closes them.</summary>
-public sealed class OffPanel : Behaviour
+public sealed class OffPanel : Behaviour, ISceneService
 {
-    private static OffPanel? init;
+    private static OffPanel? init => Runtime.Current.Scenes.Current?.Services.Find<OffPanel>();
 
-    static OffPanel() => Runtime.ProcessReset += () =>
+    /// <summary>Every open pop-up listens; game-wide, so a panel of any scene may close them.</summary>
+    public static event Action? DeActivate
     {
-        init = null;
-        DeActivate = null;
-    };
-
-    public static event Action? DeActivate;
+        add => GameSession.Current.CloseAllPopUps += value;
+        remove => GameSession.Current.CloseAllPopUps -= value;
+    }
 
     public static OffPanel? Get() => init;
 
     protected override void OnCreate()
     {
-        init = this;
         var area = Node.Get<PressArea>();
         if (area != null) area.Pressed += Pressed;
     }
@@ -26,19 +24,18 @@ public sealed class OffPanel : Behaviour
     {
         var area = Node.Get<PressArea>();
         if (area != null) area.Pressed -= Pressed;
-        if (init == this) init = null;
     }
 
     protected override void OnStart() => Node.Hide();
 
     public static void WaitForClick() => init?.Node.Show();
 
-    public static void HideAllElements() => DeActivate?.Invoke();
+    public static void HideAllElements() => GameSession.Current.CloseAllPopUps?.Invoke();
 
     /// <summary>A press on the layer: close every pop-up, then hide the layer.</summary>
     public void Pressed()
     {
-        DeActivate?.Invoke();
+        GameSession.Current.CloseAllPopUps?.Invoke();
         Node.Hide();
     }
 }

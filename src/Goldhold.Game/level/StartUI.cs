@@ -1,7 +1,7 @@
 using Goldhold.Engine;
 
 /// <summary>The start screen: it covers the level from its start until the start button; play runs behind it.</summary>
-public sealed class StartUI : Behaviour
+public sealed class StartUI : Behaviour, ISceneService
 {
     internal Button _startButton = null!;
     internal SceneNode _startUI = null!;

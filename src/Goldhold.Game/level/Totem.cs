@@ -1,7 +1,7 @@
 using Goldhold.Engine;
 
 /// <summary>The village totem; its built look shows only when something in the level builds it.</summary>
-public sealed class Totem : Behaviour
+public sealed class Totem : Behaviour, ISceneService
 {
     internal SceneNode _bild = null!;
 
