@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Goldhold.Engine;
 
 /// <summary>An on-screen stick with two axes in -1..1; the movement keys drive the same axes.</summary>
-public sealed class Joystick : Component
+public sealed class Joystick : Component, ISceneService
 {
     public float Horizontal { get; internal set; }
     public float Vertical { get; internal set; }

@@ -12,9 +12,12 @@ public sealed class CollectorHealth : Behaviour
     internal WorldLabel? HPText;
     public RespawnUI? respawnUI;
 
+    private CollectorSpawner? _spawner;
+
     protected override void OnCreate()
     {
         _collector = Node.Require<Collector>();
+        _spawner = Scene.Services.Find<CollectorSpawner>(includeHidden: false);
         ShowHp();
     }
 
@@ -46,8 +49,7 @@ public sealed class CollectorHealth : Behaviour
         hp = 100;
         ShowHp();
         CollectorManager.OnSpawnCollector(_collector);
-        var spawner = Runtime.Scene.FindFirst<CollectorSpawner>();
-        if (spawner != null) Node.Position = spawner.Node.Position;
+        if (_spawner is { Node.IsDestroyed: false } spawner) Node.Position = spawner.Node.Position;
         Node.Show();
         DeathMark.Clear(_collector);
         GameSounds.Play(GameSounds.WorkerReturn);

@@ -245,7 +245,7 @@ public sealed class CollectorUI : Behaviour
         if (levelText != null) levelText.Text = (level + 1).ToString(CultureInfo.InvariantCulture);
         applyStat(c);
         ChangeCurrency(CurrencyManager.Currency);
-        Runtime.Scene.FindFirst<IncomCounter>(includeHidden: true)?.CalculateIncome();
+        Scene.Services.Find<IncomCounter>()?.CalculateIncome();
         if (_incomText != null) _incomText.Text = IncomeText.PerSecond(c.incomCalculator.GetIncom());
     }
 

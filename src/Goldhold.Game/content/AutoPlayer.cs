@@ -16,7 +16,7 @@ public sealed class AutoPlayer : Behaviour
         _wait -= Runtime.Time.DeltaTime;
         if (_wait > 0) return;
         _wait = ThinkInterval;
-        if (Scene.FindFirst<StartUI>() is { IsShown: true } start)
+        if (Scene.Services.Find<StartUI>(includeHidden: false) is { IsShown: true } start)
         {
             start.StartButton.Click();
             return;

@@ -19,7 +19,7 @@ public sealed class IncomCounter : Behaviour, ISceneService
 
     protected override void OnCreate()
     {
-        _storege = Storage.Get ?? Scene.FindFirst<Storage>(includeHidden: true);
+        _storege = Need<Storage>();
         if (_storege != null) _storege.income += Income;
     }
 

@@ -26,7 +26,8 @@ public sealed class PassiveIncome : Behaviour
     /// <summary>The last payout, before the multipliers.</summary>
     public double LastPayout { get; private set; }
 
-    protected override void OnCreate() => notificationManager = Scene.FindFirst<NotificationManager>(includeHidden: true);
+    // A level without one schedules no reminder: not an error.
+    protected override void OnCreate() => notificationManager = Scene.Services.Find<NotificationManager>();
 
     protected override void OnPause(bool pauseStatus)
     {

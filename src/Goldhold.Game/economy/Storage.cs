@@ -14,6 +14,7 @@ public sealed class Storage : Behaviour, ISceneService
     internal Template? _rewardFXPrefab;
     private GoldMarker? _goldMarker;
     private CostManager? _costManager;
+    private FXContainer? _fx;
     internal float factGoldCount;
     internal float targetGoldCount;
 
@@ -33,6 +34,7 @@ public sealed class Storage : Behaviour, ISceneService
         CurrencyManager.CurrencyChange += OnCurrencyChange;
         _goldMarker = Node.Get<GoldMarker>();
         _costManager = Scene.Services.Find<CostManager>(includeHidden: false);
+        _fx = Need<FXContainer>();
     }
 
     protected override void OnDestroyed()
@@ -48,7 +50,7 @@ public sealed class Storage : Behaviour, ISceneService
         if (collector == null || !collector.haveCargo) return;
         var amount = collector.GetStrength();
         var text = CostConverter.Convert(amount);
-        var fx = FXContainer.container;
+        var fx = _fx?.Container;
         if (_rewardTextPrefab != null)
         {
             var label = Scene.Instantiate(_rewardTextPrefab, collector.Node.Position, Quaternion.Identity, fx);

@@ -47,8 +47,14 @@ public sealed class Enemy : Behaviour
 
     public bool IsDead => _dead;
 
+    // The level's parts this raider uses, taken once.
+    private EnemySpawner? _spawner;
+    private FXContainer? _fx;
+
     protected override void OnCreate()
     {
+        _spawner = Need<EnemySpawner>();
+        _fx = Need<FXContainer>();
         EnemyManager.AddEnemy(this);
         speed = (float)CostManager.GetBaseEnemySpeed();
         _navMeshAgent = Node.Get<PathAgent>();
@@ -90,7 +96,7 @@ public sealed class Enemy : Behaviour
     {
         if (_punchFX != null)
         {
-            var fx = Scene.Instantiate(_punchFX, Node.Position, Quaternion.Identity, FXContainer.container);
+            var fx = Scene.Instantiate(_punchFX, Node.Position, Quaternion.Identity, _fx?.Container);
             // Copies would otherwise pile up under the effects node for the whole level.
             Scene.Destroy(fx, PunchFxLifetime);
         }
@@ -132,10 +138,10 @@ public sealed class Enemy : Behaviour
     {
         if (_dead) return;
         _dead = true;
-        var coins = EnemySpawner.Get()?.GetCoinDrop() ?? 0;
+        var coins = _spawner?.GetCoinDrop() ?? 0;
         CurrencyManager.AddCurrency(coins);
         GameSounds.Play(GameSounds.RaiderDeath);
-        var fx = FXContainer.container;
+        var fx = _fx?.Container;
         if (_rewardTextPrefab != null)
         {
             var label = Scene.Instantiate(_rewardTextPrefab, Node.Position, Quaternion.Identity, fx);

@@ -4,5 +4,8 @@ using Goldhold.Engine;
 public sealed class FXContainer : Behaviour, ISceneService
 {
     /// <summary>The effects node of the loaded scene, once it is created.</summary>
-    public static SceneNode? container => Runtime.Current.Scenes.Current?.Services.Find<FXContainer>() is { IsCreated: true } fx ? fx.Node : null;
+    public static SceneNode? container => Runtime.Current.Scenes.Current?.Services.Find<FXContainer>()?.Container;
+
+    /// <summary>This container's node once it is created (copies made before then go to the scene's root).</summary>
+    public SceneNode? Container => IsCreated ? Node : null;
 }

@@ -14,11 +14,13 @@ public sealed class GoldMarker : Behaviour
 
     public void CreateNewGoldMarker(SceneNode point, string text)
     {
-        var marker = MarkersPanel.Get()?.CreateGoldMarker();
-        if (marker == null) return;
+        // The panel of the loaded HUD, asked per delivery: the storage is built before the HUD is.
+        var panel = MarkersPanel.Get();
+        var marker = panel?.CreateGoldMarker();
+        if (panel == null || marker == null) return;
         var label = marker.GetInChildren<Label>();
         if (label != null) label.Text = text;
-        _rotOffset = MarkersPanel.Get()!.GetRotationOffset();
+        _rotOffset = panel.GetRotationOffset();
         var rect = marker.Get<UiRect>();
         var scale = UiSystem.Scale;
         var size = (rect?.SizeDelta ?? Vector2.Zero) * scale;

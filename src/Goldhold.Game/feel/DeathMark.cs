@@ -11,9 +11,9 @@ public sealed class DeathMark : Behaviour
     public static DeathMark? Place(Collector collector)
     {
         Clear(collector);
-        var parent = FXContainer.container;
         var scene = collector.Node.Scene;
         if (scene == null) return null;
+        var parent = scene.Services.Find<FXContainer>()?.Container;
         var node = new SceneNode("DeathMark") { Position = collector.Node.Position with { Y = 0 } };
         node.Add(new MeshRenderer(StoneMesh.Value, new Material(Color.White, "DeathMark")));
         var mark = node.Add(new DeathMark { Of = collector });

@@ -15,7 +15,13 @@ public sealed class Archer : Behaviour
     /// <summary>The enemy being tracked, if any.</summary>
     public Enemy? Target => target;
 
-    protected override void OnCreate() => ArcherManager.AddArcher(this);
+    private FXContainer? _fx;
+
+    protected override void OnCreate()
+    {
+        _fx = Need<FXContainer>();
+        ArcherManager.AddArcher(this);
+    }
 
     protected override void OnShown() => StartRoutine(Hunt());
 
@@ -31,7 +37,7 @@ public sealed class Archer : Behaviour
     public void Shoot()
     {
         if (!Exists(target) || arrow == null || shootPoint == null) return;
-        var copy = Scene.Instantiate(arrow, shootPoint.Position, shootPoint.Rotation, FXContainer.container);
+        var copy = Scene.Instantiate(arrow, shootPoint.Position, shootPoint.Rotation, _fx?.Container);
         var a = copy.Get<Arrow>();
         if (a != null) a.target = target!.Node;
         GameSounds.Play(GameSounds.Arrow);

@@ -16,7 +16,7 @@ public sealed class ArcherUI : Behaviour
         image ??= Node.Get<Picture>();
         button ??= Node.Get<Button>();
         button?.AddListener(AddArcher);
-        archerSpawner = Scene.FindFirst<ArcherSpawner>(includeHidden: true);
+        archerSpawner = Need<ArcherSpawner>();
         LoadSaveData();
         if (_price != null) _price.Text = PriceText();
         CurrencyManager.CurrencyChange += ChangeCurrency;

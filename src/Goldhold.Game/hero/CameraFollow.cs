@@ -19,7 +19,7 @@ public sealed class CameraFollow : Behaviour
     protected override void OnCreate()
     {
         startPos = Node.Position.Y;
-        _player = Scene.FindFirst<PlayerController>()?.Node;
+        _player = Scene.Services.Find<PlayerController>(includeHidden: false)?.Node;
         if (_player == null)
         {
             Runtime.Log.Info("CameraFollow: no player");
@@ -57,7 +57,7 @@ public sealed class CameraFollow : Behaviour
     public (float Top, float Bottom) FreeBand()
     {
         var scale = UiSystem.Scale;
-        _bar ??= Scene.FindFirst<SlotBarLayout>();
+        _bar ??= Scene.Services.Find<SlotBarLayout>(includeHidden: false);
         var fit = _bar?.Fit ?? 1f;
         return (FreeTop * scale, Runtime.Screen.Height - FreeBottom * fit * scale);
     }

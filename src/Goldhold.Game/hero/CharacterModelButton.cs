@@ -17,7 +17,7 @@ public sealed class CharacterModelButton : Behaviour
 
     protected override void OnStart()
     {
-        _models = Scene.FindFirst<CharacterModelController>(includeHidden: true);
+        _models = Need<CharacterModelController>();
         Show();
     }
 
@@ -25,7 +25,7 @@ public sealed class CharacterModelButton : Behaviour
 
     public void Switch()
     {
-        _models ??= Scene.FindFirst<CharacterModelController>(includeHidden: true);
+        _models ??= Scene.Services.Find<CharacterModelController>();
         if (_models == null) return;
         _models.SetActiveModel(_models.ActiveIndex == 1 ? 0 : 1);
         Show();

@@ -16,7 +16,7 @@ public sealed class PlayerController : Behaviour, ISceneService
     protected override void OnCreate()
     {
         _rigidbody = Node.Get<Rigidbody>();
-        _joystick = Scene.FindFirst<Joystick>(includeHidden: true);
+        _joystick = Need<Joystick>();
     }
 
     protected override void OnFixedUpdate()

@@ -9,14 +9,14 @@ public sealed class AddEnemy : Behaviour
     protected override void OnCreate()
     {
         _add = Node.Get<Button>();
-        _spawner = Scene.FindFirst<IWaveSpawner>();
+        _spawner = Scene.Services.Find<IWaveSpawner>(includeHidden: false);
         _add?.AddListener(SpawnWave);
     }
 
     public void SpawnWave()
     {
         // A spawner that joined the level after this button is looked up again.
-        _spawner ??= Scene.FindFirst<IWaveSpawner>();
+        _spawner ??= Scene.Services.Find<IWaveSpawner>(includeHidden: false);
         if (_spawner == null) Runtime.Log.Warning("[AddEnemy]: the level has no wave spawner.");
         else _spawner.SpawnWave();
     }

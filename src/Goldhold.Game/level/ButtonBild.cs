@@ -11,7 +11,7 @@ public sealed class ButtonBild : Behaviour
     protected override void OnCreate()
     {
         _button = Node.Get<Button>();
-        _totem = Scene.FindFirst<Totem>(includeHidden: true);
+        _totem = Need<Totem>();
         _button?.AddListener(Click);
     }
 

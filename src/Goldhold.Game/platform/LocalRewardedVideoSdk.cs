@@ -114,6 +114,7 @@ public sealed class LocalRewardedVideoSdk : IRewardedVideoSdk
 
     private void OpenScreen()
     {
+        // Looked up at the moment: the video covers whichever scene is loaded then, and the SDK belongs to none.
         var canvas = Runtime.Scenes.Current?.FindFirst<Canvas>();
         if (canvas?.Node.Scene is not { } scene) return;
         var root = UiBuild.Fill(null, "RewardVideo");
