@@ -31,7 +31,7 @@ public static class BalanceCheck
         {
             // The name is the game's own constant; fall through to the expected place.
         }
-        return Path.Combine(Runtime.Resources.DataFolder, "Json", "ParametersList.json");
+        return Path.GetFullPath(Path.Combine(Runtime.Resources.DataFolder, Resources.Normalize(DataLoader.MainConfigPath) + ".json"));
     }
 
     private static string Reason(Exception e)

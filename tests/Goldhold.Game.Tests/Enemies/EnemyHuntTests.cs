@@ -155,6 +155,32 @@ public sealed class EnemyHuntTests : IDisposable
     }
 
     [Fact]
+    public void A_waiting_raider_lets_go_of_the_hire_event_when_it_dies_looks_again_or_its_level_goes()
+    {
+        static int Listeners() => GameSession.Current.AddCollector?.GetInvocationList().Length ?? 0;
+        var c = StartWith(1)[0];
+        var health = Raid.Health(c);
+        for (var i = 0; i < 10; i++) health.SetDamage();
+        var raiders = new[] { Raid.Spawn(_village, Raid.Field), Raid.Spawn(_village, Raid.Field + Vector3.UnitX * 3) };
+        _village.Host.StepFrames(2);
+        Assert.All(raiders, r => Assert.IsType<EnemyWait>(r.state));
+        Assert.Equal(2, Listeners());
+
+        raiders[0].SetDamage(100);
+        _village.Host.Step();
+        Assert.Equal(1, Listeners());
+
+        // Sent to look again with nobody to find: the old wait leaves, the new one listens.
+        raiders[1].ChangeTarget();
+        Assert.IsType<EnemyWait>(raiders[1].state);
+        Assert.Equal(1, Listeners());
+
+        Runtime.Scenes.Load(GameSetup.VillageScene);
+        _village.Host.StepFrames(2);
+        Assert.Equal(0, Listeners());
+    }
+
+    [Fact]
     public void Every_waiting_raider_takes_the_collector_that_comes_back()
     {
         var c = StartWith(1)[0];
