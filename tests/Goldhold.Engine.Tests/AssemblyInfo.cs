@@ -1,2 +1,2 @@
-// The engine context and the game's static state are process-wide: tests run one at a time.
+// The installed engine context (Runtime.Current) is process-wide: tests run one at a time.
 [assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]

@@ -2,7 +2,7 @@ using Goldhold.Engine;
 
 namespace Goldhold.Game.Tests;
 
-/// <summary>A headless game over its own data and save folders, with fresh static game state.</summary>
+/// <summary>A headless game over its own data and save folders, with a fresh game session.</summary>
 internal sealed class GameFixture : IDisposable
 {
     public const int TestScene = 40;
@@ -31,7 +31,7 @@ internal sealed class GameFixture : IDisposable
 
     public void DeleteBalance() => File.Delete(BalancePath);
 
-    /// <summary>As if the program started again: a new host over the same folders and reset static state.</summary>
+    /// <summary>As if the program started again: a new host over the same folders, with a fresh game session.</summary>
     public HeadlessHost Restart()
     {
         Host = new HeadlessHost(FileStore ? SaveFolder : null, DataFolder);
