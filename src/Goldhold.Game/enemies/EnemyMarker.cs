@@ -18,7 +18,7 @@ public sealed class EnemyMarker : Behaviour
     protected override void OnStart()
     {
         _enemy = Node.Get<Enemy>();
-        var panel = MarkersPanel.Get();
+        var panel = Scene.Services.Find<MarkersPanel>();
         if (panel == null) return;
         _markerRect = panel.CreateMarker();
         _markerRect?.Hide();

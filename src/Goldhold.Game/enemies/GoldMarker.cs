@@ -10,12 +10,15 @@ public sealed class GoldMarker : Behaviour
 
     internal bool haveGold = true;
     private Vector3 _rotOffset;
+    private MarkersPanel? _panel;
     private float minX, maxX, minY, maxY;
+
+    // A level without the panel shows no markers.
+    protected override void OnCreate() => _panel = Scene.Services.Find<MarkersPanel>();
 
     public void CreateNewGoldMarker(SceneNode point, string text)
     {
-        // The panel of the loaded HUD, asked per delivery: the storage is built before the HUD is.
-        var panel = MarkersPanel.Get();
+        var panel = _panel;
         var marker = panel?.CreateGoldMarker();
         if (panel == null || marker == null) return;
         var label = marker.GetInChildren<Label>();
