@@ -51,9 +51,13 @@ public sealed class CollectorUI : Behaviour
     private int SpeedLevel => Unit?.SpeedLevel ?? 0;
     private int StrengthLevel => Unit?.StrengthLevel ?? 0;
 
+    private IncomCounter? _incomeCounter;
+
     protected override void OnCreate()
     {
         maxLevelUI = Node.Get<MaxLevelUI>();
+        // The readout is optional: a level without it simply shows no total.
+        _incomeCounter = Scene.Services.Find<IncomCounter>();
         CurrencyManager.CurrencyChange += ChangeCurrency;
         OffPanel.DeActivate += DeActivate;
         Strength.AddListener(AddStrengthClick);
@@ -245,7 +249,7 @@ public sealed class CollectorUI : Behaviour
         if (levelText != null) levelText.Text = (level + 1).ToString(CultureInfo.InvariantCulture);
         applyStat(c);
         ChangeCurrency(CurrencyManager.Currency);
-        Scene.Services.Find<IncomCounter>()?.CalculateIncome();
+        _incomeCounter?.CalculateIncome();
         if (_incomText != null) _incomText.Text = IncomeText.PerSecond(c.incomCalculator.GetIncom());
     }
 
