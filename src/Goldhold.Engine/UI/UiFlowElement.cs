@@ -13,9 +13,3 @@ public abstract class UiFlowElement(string name, FlowAxis axis) : UiElement(name
     protected override FlowLayout Flow() =>
         new() { Axis = axis, Spacing = Spacing, Padding = Padding, Reverse = Reverse, Justify = Justify, CrossAlign = CrossAlign };
 }
-
-/// <summary>Children left to right (right to left when reversed).</summary>
-public sealed class UiRow(string name) : UiFlowElement(name, FlowAxis.Horizontal);
-
-/// <summary>Children top to bottom (bottom to top when reversed).</summary>
-public sealed class UiColumn(string name) : UiFlowElement(name, FlowAxis.Vertical);
