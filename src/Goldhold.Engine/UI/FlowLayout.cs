@@ -42,8 +42,10 @@ public sealed class FlowLayout : Component
         var before = 0f;
         var count = 0;
         var found = false;
-        foreach (var c in Node.Children)
+        var children = Node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (c == child)
             {
                 found = true;

@@ -59,12 +59,15 @@ internal static class UiLayout
         return Apply(node, parent);
     }
 
-    public static UiFrame Apply(SceneNode node, UiFrame parent)
+    public static UiFrame Apply(SceneNode node, UiFrame parent) => Apply(node, parent, FlowOf(node));
+
+    /// <summary>The node's frame in its parent's, placed by <paramref name="flow"/> when its parent has one.</summary>
+    public static UiFrame Apply(SceneNode node, UiFrame parent, FlowLayout? flow)
     {
         var r = node.Get<UiRect>();
         if (r == null) return parent;
         var s = node.LocalScale;
-        if (FlowOf(node) is { } flow)
+        if (flow != null)
         {
             var (topLeft, size) = flow.PlaceOf(node, parent.Size);
             return parent.Placed(r, new Vector2(s.X, s.Y), topLeft, size);
