@@ -48,7 +48,7 @@ public static class HudBuilder
         var debug = new UiElement("IncomeDebug")
         {
             Anchor = TopRight, Offset = new(-12, 12), Size = new(260, 110), Picture = Panel(new Color(0, 0, 0, 0.55f), 8, takesPresses: false),
-            Children = { new UiElement("Text") { Size = new(244, 100), Label = Wrapped(Text("GPM: -", 14, Palette.TextLight, TextAlign.Left, bold: false)) } },
+            Children = { new UiElement("Text") { Size = new(244, 100), Label = Text("GPM: -", 14, Palette.TextLight, TextAlign.Left, bold: false, wrap: true) } },
         }.Build(canvas);
         debug.Add(new IncomCounter { _text = debug.At<Label>("Text") });
         canvas.Add(new DebugKeys { Panel = debug });
@@ -67,12 +67,6 @@ public static class HudBuilder
         var fade = new UiElement("LevelTransition") { Fill = 0, Picture = Panel(Palette.Gold, 0, takesPresses: false) }.Build(canvas);
         fade.Add(new LevelTransition { Shade = fade.Require<Picture>() });
         return canvas;
-    }
-
-    internal static Label Wrapped(Label label)
-    {
-        label.Wrap = true;
-        return label;
     }
 
     // Top left: the coin, the amount over the rate, and the x2 and x3 badges at the right end of the rate's line.

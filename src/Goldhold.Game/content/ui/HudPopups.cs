@@ -36,7 +36,7 @@ public static class HudPopups
                     new UiElement("Hint")
                     {
                         Anchor = TopCenter, Offset = new(0, 162), Size = new(410, 22),
-                        Label = HudBuilder.Wrapped(Text("Each speed or strength upgrade of a worker is one step.", 15, Palette.TextDim, bold: false)),
+                        Label = Text("Each speed or strength upgrade of a worker is one step.", 15, Palette.TextDim, bold: false, wrap: true),
                     },
                     // The totem strip along the bottom: its name, and the button that will build it.
                     new UiElement("Totem")
@@ -97,8 +97,8 @@ public static class HudPopups
                     new UiElement("Line")
                     {
                         Anchor = TopCenter, Offset = new(0, 152), Size = new(470, 50),
-                        Label = HudBuilder.Wrapped(Text("Your vikings gather gold for the village. Hire more, make them faster and stronger, and keep the raiders away.",
-                            17, Palette.TextLight, bold: false)),
+                        Label = Text("Your vikings gather gold for the village. Hire more, make them faster and stronger, and keep the raiders away.",
+                            17, Palette.TextLight, bold: false, wrap: true),
                     },
                     WideButton("Play", "Play", new Vector2(0, -24), new Vector2(240, 62), 16, 28, new Vector2(220, 50))),
             },

@@ -191,6 +191,7 @@ public static class ProgressHud
             Anchor = TopLeft, Offset = new(14, 188), Size = new(420, 32), Spacing = 6, CrossAlign = FlowAlign.Start,
             Children =
             {
+                // The toggle stands a little apart from the controls it opens.
                 SmallButton("Toggle", "Debug", Palette.PanelDark, 72, gapAfter: 2),
                 SmallButton("AddGold", "+1000", Plain, 96, new AddGold { add = 1000 }),
                 SmallButton("AddEnemy", "Wave", Plain, 96, new AddEnemy()),

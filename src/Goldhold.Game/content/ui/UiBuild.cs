@@ -31,9 +31,9 @@ public static class UiBuild
     /// <summary>An icon; it lets presses through to the element under it.</summary>
     public static Picture Icon(string icon, Color tint) => new() { Sprite = new Sprite(icon, tint), TakesPresses = false };
 
-    /// <summary>Text with the game's soft drop shadow, bold unless asked.</summary>
-    public static Label Text(string text, float size, Color color, TextAlign align = TextAlign.Center, bool bold = true) =>
-        new() { Text = text, FontSize = size, Color = color, Alignment = align, Bold = bold, ShadowColor = new Color(0, 0, 0, 0.55f) };
+    /// <summary>Text with the game's soft drop shadow, bold unless asked; wrapped text breaks its lines to stay inside the width.</summary>
+    public static Label Text(string text, float size, Color color, TextAlign align = TextAlign.Center, bool bold = true, bool wrap = false) =>
+        new() { Text = text, FontSize = size, Color = color, Alignment = align, Bold = bold, Wrap = wrap, ShadowColor = new Color(0, 0, 0, 0.55f) };
 
     /// <summary>A plain panel picture by name, tinted: the renderer draws it as a rounded panel.</summary>
     public static Sprite PanelSprite(Color tint) => new(Icons.Panel, tint);
