@@ -57,6 +57,7 @@ public static class HeroHud
         {
             Corners = [left.Get<UiRect>()!, right.Get<UiRect>()!],
             Bar = canvas.At("HiringBar"),
+            Gap = HudBuilder.SlotGap,
             ColumnWidth = MathF.Max(JoystickSize, ButtonSize.X),
         });
         canvas.Add(new UpgradeButtonsFit { ColumnWidth = MathF.Max(JoystickSize, ButtonSize.X) });
