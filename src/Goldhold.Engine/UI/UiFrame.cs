@@ -22,6 +22,15 @@ internal readonly record struct UiFrame(Vector2 Origin, Vector2 Size, Vector2 Sc
         return new UiFrame(pivotScreen - size * r.Pivot * scale, size, scale, Visible);
     }
 
+    /// <summary>The frame of a child rectangle a flow put at <paramref name="topLeft"/> (reference pixels of this frame), nudged by its offset.</summary>
+    public UiFrame Placed(UiRect r, Vector2 nodeScale, Vector2 topLeft, Vector2 size)
+    {
+        var pivotLocal = topLeft + size * r.Pivot + r.AnchoredPosition;
+        var scale = Scale * nodeScale;
+        var pivotScreen = Origin + pivotLocal * Scale;
+        return new UiFrame(pivotScreen - size * r.Pivot * scale, size, scale, Visible);
+    }
+
     /// <summary>Screen pixel of the reference point that <see cref="UiRect.AnchoredPosition"/> is measured from.</summary>
     public Vector2 AnchorPoint(UiRect r)
     {

@@ -59,11 +59,31 @@ internal static class UiLayout
         return Apply(node, parent);
     }
 
-    public static UiFrame Apply(SceneNode node, UiFrame parent)
+    public static UiFrame Apply(SceneNode node, UiFrame parent) => Apply(node, parent, FlowOf(node));
+
+    /// <summary>The node's frame in its parent's, placed by <paramref name="flow"/> when its parent has one.</summary>
+    public static UiFrame Apply(SceneNode node, UiFrame parent, FlowLayout? flow)
     {
         var r = node.Get<UiRect>();
         if (r == null) return parent;
         var s = node.LocalScale;
+        if (flow != null)
+        {
+            var (topLeft, size) = flow.PlaceOf(node, parent.Size);
+            return parent.Placed(r, new Vector2(s.X, s.Y), topLeft, size);
+        }
         return parent.Child(r, new Vector2(s.X, s.Y));
+    }
+
+    /// <summary>The enabled flow that places this node, if its parent has one.</summary>
+    public static FlowLayout? FlowOf(SceneNode node) => node.Parent?.Get<FlowLayout>() is { Enabled: true } f ? f : null;
+
+    /// <summary>Screen pixel that <see cref="UiRect.AnchoredPosition"/> is measured from.</summary>
+    public static Vector2 AnchorPointOf(SceneNode node, UiRect r)
+    {
+        var parent = node.Parent == null ? ScreenRoot() : FrameOf(node.Parent);
+        if (FlowOf(node) is not { } flow) return parent.AnchorPoint(r);
+        var (topLeft, size) = flow.PlaceOf(node, parent.Size);
+        return parent.Origin + (topLeft + size * r.Pivot) * parent.Scale;
     }
 }

@@ -14,6 +14,8 @@ public sealed class UiRect : Component
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100, 100);
+    /// <summary>Room kept around the rectangle when a <see cref="FlowLayout"/> places it; ignored elsewhere.</summary>
+    public UiPadding Margin { get; set; }
     /// <summary>Degrees, clockwise on screen. Turns this element's own drawing about its pivot; presses use the unturned rectangle.</summary>
     public float Rotation { get; set; }
 
@@ -47,7 +49,7 @@ public sealed class UiRect : Component
             if (Node == null) return;
             var parent = Node.Parent == null ? UiLayout.ScreenRoot() : UiLayout.FrameOf(Node.Parent);
             if (parent.Scale.X == 0 || parent.Scale.Y == 0) return;
-            AnchoredPosition = (value - parent.AnchorPoint(this)) / parent.Scale;
+            AnchoredPosition = (value - UiLayout.AnchorPointOf(Node, this)) / parent.Scale;
         }
     }
 

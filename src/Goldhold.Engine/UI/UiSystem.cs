@@ -253,13 +253,14 @@ public sealed class UiSystem(Scene scene) : ISceneSystem
         if (!node.ShownInHierarchy || node.IsDestroyed) return;
 
         Picture? picture = null; Label? label = null; Bar? bar = null; Joystick? joystick = null;
-        Button? button = null; PressArea? area = null; UiRect? rect = null;
+        Button? button = null; PressArea? area = null; UiRect? rect = null; FlowLayout? flow = null;
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c is UiRect r) { rect = r; continue; }
             if (!c.Enabled) continue;
+            if (c is FlowLayout f) { flow ??= f; continue; }
             switch (c)
             {
                 case Picture p: picture ??= p; break;
@@ -302,7 +303,7 @@ public sealed class UiSystem(Scene scene) : ISceneSystem
         {
             var child = children[i];
             if (!child.ShownSelf) continue;
-            LayoutTree(child, UiLayout.Apply(child, frame), handler, press, world, depth);
+            LayoutTree(child, UiLayout.Apply(child, frame, flow), handler, press, world, depth);
         }
     }
 

@@ -24,9 +24,7 @@ public static class PlaceholderBuilder
 
         var canvas = scene.CreateNode("Canvas");
         canvas.Add(new Canvas());
-        var title = scene.CreateNode("Title", canvas);
-        title.Add(new UiRect { AnchorMin = new Vector2(0.5f, 0), AnchorMax = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0), AnchoredPosition = new Vector2(0, 24), SizeDelta = new Vector2(600, 60) });
-        title.Add(new Label { Text = "Goldhold", FontSize = 48, Color = Color.White });
+        new UiElement("Title") { Anchor = new(0.5f, 0), Offset = new(0, 24), Size = new(600, 60), Label = new Label { Text = "Goldhold", FontSize = 48, Color = Color.White } }.Build(canvas);
 
         PlaceholderWorld.Build(scene);
         PlaceholderPanel.Build(scene, canvas);

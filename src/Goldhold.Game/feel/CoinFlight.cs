@@ -48,8 +48,7 @@ public sealed class CoinFlight : Behaviour, ISceneService
     {
         foreach (var f in _flights) if (!f.Node.ShownSelf) return f;
         if (_flights.Count >= PoolSize) return null;
-        var node = UiBuild.Rect(null, "FlyingCoin", UiBuild.TopLeft, Vector2.Zero, new Vector2(CoinSize), UiBuild.Center);
-        node.Add(new Picture { Sprite = new Sprite(Icons.Coin, Color.White), TakesPresses = false });
+        var node = new UiElement("FlyingCoin") { Anchor = UiBuild.TopLeft, Pivot = UiBuild.Center, Size = new(CoinSize), Picture = UiBuild.Icon(Icons.Coin, Color.White) }.Build();
         Scene.Add(node, Node);
         var flight = new Flight(node, node.Get<UiRect>()!);
         _flights.Add(flight);

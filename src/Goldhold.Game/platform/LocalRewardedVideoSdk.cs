@@ -117,15 +117,9 @@ public sealed class LocalRewardedVideoSdk : IRewardedVideoSdk
         // Looked up at the moment: the video covers whichever scene is loaded then, and the SDK belongs to none.
         var canvas = Runtime.Scenes.Current?.FindFirst<Canvas>();
         if (canvas?.Node.Scene is not { } scene) return;
-        var root = UiBuild.Fill(null, "RewardVideo");
-        UiBuild.Panel(root, new Color(0.03f, 0.03f, 0.06f, 0.9f), 0);
-        var card = UiBuild.Rect(root, "Card", UiBuild.Center, Vector2.Zero, new Vector2(460, 230));
-        UiBuild.Panel(card, Palette.PanelDark, 18, Palette.PanelBorder);
-        UiBuild.Icon(card, "Video", Icons.Video, Palette.Gold, UiBuild.TopCenter, new Vector2(0, 18), 64);
-        UiBuild.Text(card, "Title", "Rewarded video", 30, Palette.TextLight, UiBuild.TopCenter, new Vector2(0, 88), new Vector2(420, 40));
-        _countdown = UiBuild.Text(card, "Countdown", "", 18, Palette.TextDim, UiBuild.TopCenter, new Vector2(0, 130), new Vector2(420, 28), bold: false);
-        var bar = UiBuild.Rect(card, "Progress", UiBuild.BottomCenter, new Vector2(0, -26), new Vector2(380, 16));
-        _bar = bar.Add(new Bar { MinValue = 0, MaxValue = 1, Value = 0, FillColor = Palette.Gold });
+        var root = RewardVideoScreen.Build();
+        _countdown = root.At<Label>("Card/Countdown");
+        _bar = root.At<Bar>("Card/Progress");
         _countdown.Text = "Your reward in " + Math.Ceiling(PlaySeconds).ToString(CultureInfo.InvariantCulture);
         _screen = scene.Add(root, canvas.Node);
     }

@@ -19,6 +19,11 @@ public sealed class UiFrameCostTests
         }
         ui.Element("Stick", UiRect.At(Vector2.One, new Vector2(-10, -10), new Vector2(150, 150))).Add(new Joystick());
         ui.Element("Bar", UiRect.At(Vector2.Zero, new Vector2(0, 100), new Vector2(300, 20))).Add(new Bar());
+        new UiRow("Row")
+        {
+            Anchor = Vector2.Zero, Offset = new(0, 200), Size = new(300, 40), Spacing = 4,
+            Children = { new UiElement("A") { Size = new(40), Picture = new Picture() }, new UiElement("B") { Size = new(40), Picture = new Picture() } },
+        }.Build(ui.Canvas);
         for (var i = 0; i < 5; i++)
         {
             var n = ui.Scene.CreateNode("W" + i);
@@ -43,6 +48,6 @@ public sealed class UiFrameCostTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(20 * 2 + 1 + 1 + 5, ui.Scene.Ui.Items.Length);
+        Assert.Equal(20 * 2 + 1 + 1 + 2 + 5, ui.Scene.Ui.Items.Length);
     }
 }

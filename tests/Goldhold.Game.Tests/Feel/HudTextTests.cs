@@ -72,13 +72,23 @@ public sealed class HudTextTests : IDisposable
     {
         Start();
         var element = _village.Panel(0).SpeedElement;
-        var coin = element.PriceNode!.FindChild("Coin")!;
+        var row = element.PriceNode!;
+        var coin = row.FindChild("Coin")!;
+        var price = row.FindChild("Value")!;
         Assert.True(coin.ShownSelf);
+        var priced = UiSystem.GetScreenRect(price);
         CurrencyManager.FreeUpgrade = true;
         Assert.Equal("Free upgrade", element.CostText);
         Assert.False(coin.ShownSelf);
+        // The word takes the whole row, the price the room right of the coin: both end at the row's right edge.
+        var rowRect = UiSystem.GetScreenRect(row);
+        var word = UiSystem.GetScreenRect(price);
+        Assert.Equal((rowRect.X, rowRect.Right), (word.X, word.Right));
         CurrencyManager.FreeUpgrade = false;
         Assert.True(coin.ShownSelf);
+        Assert.Equal(priced, UiSystem.GetScreenRect(price));
+        Assert.Equal(rowRect.Right, priced.Right);
+        Assert.True(UiSystem.GetScreenRect(coin).Right <= priced.X, "the coin reaches under the price");
     }
 
     [Fact]

@@ -29,10 +29,16 @@ public static class EffectTemplates
     /// <summary>A screen-edge marker for a delivery off screen: a gold tag with the amount.</summary>
     public static readonly Template GoldMarker = new("GoldMarker", () =>
     {
-        var node = UiBuild.Rect(null, "GoldMarker", Vector2.Zero, Vector2.Zero, new Vector2(104, 38), UiBuild.Center);
-        UiBuild.Panel(node, new Color(0.16f, 0.12f, 0.05f, 0.9f), 18, Palette.Gold, takesPresses: false);
-        UiBuild.Icon(node, "Coin", Icons.Coin, Color.White, new Vector2(0, 0.5f), new Vector2(6, 0), 28, new Vector2(0, 0.5f));
-        UiBuild.Text(node, "Amount", "+0", 20, Palette.Gold, new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(64, 30), TextAlign.Right, pivot: new Vector2(1, 0.5f));
-        return node;
+        // Placed by its centre at the screen's edge; the amount may reach under the coin's box.
+        return new UiElement("GoldMarker")
+        {
+            Anchor = UiBuild.TopLeft, Pivot = UiBuild.Center, Size = new(104, 38),
+            Picture = UiBuild.Panel(new Color(0.16f, 0.12f, 0.05f, 0.9f), 18, Palette.Gold, takesPresses: false),
+            Children =
+            {
+                new UiElement("Coin") { Anchor = UiBuild.Left, Offset = new(6, 0), Size = new(28), Picture = UiBuild.Icon(Icons.Coin, Color.White) },
+                new UiElement("Amount") { Anchor = UiBuild.Right, Offset = new(-8, 0), Size = new(64, 30), Label = UiBuild.Text("+0", 20, Palette.Gold, TextAlign.Right) },
+            },
+        }.Build();
     });
 }

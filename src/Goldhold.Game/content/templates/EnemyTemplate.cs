@@ -64,10 +64,12 @@ public static class EnemyTemplate
     /// <summary>The screen-edge marker of a raider fighting off screen: a red badge with a skull.</summary>
     public static readonly Template Marker = new("EnemyMarker", () =>
     {
-        var node = UiBuild.Rect(null, "EnemyMarker", Vector2.Zero, Vector2.Zero, new Vector2(52, 52), UiBuild.Center);
-        UiBuild.Panel(node, Color.Hex(0xC0392B, 0.92f), 26, Color.Hex(0x2A0E0B), takesPresses: false);
-        UiBuild.Icon(node, "Skull", Icons.Skull, Color.White, UiBuild.Center, Vector2.Zero, 34);
-        return node;
+        return new UiElement("EnemyMarker")
+        {
+            Anchor = UiBuild.TopLeft, Pivot = UiBuild.Center, Size = new(52),
+            Picture = UiBuild.Panel(Color.Hex(0xC0392B, 0.92f), 26, Color.Hex(0x2A0E0B), takesPresses: false),
+            Children = { new UiElement("Skull") { Size = new(34), Picture = UiBuild.Icon(Icons.Skull, Color.White) } },
+        }.Build();
     });
 
     private static SceneNode Build()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Goldhold.Engine;
+using static UiBuild;
 
 /// <summary>
 /// The slot panel "prefabs/Element": the hire offer, the collector's portrait, levels and income, the two
@@ -13,157 +14,208 @@ public static class SlotPanelTemplate
     private static readonly Color Green = Color.Hex(0x3C9A4A);
     private static readonly Color Blocked = Color.Hex(0x4A5160);
     private static readonly Color Maxed = Color.Hex(0x33343C);
+    private static readonly Color StrengthTint = Color.Hex(0xFF9A5A);
+    private static readonly Color SpeedTint = Color.Hex(0x7EC8F2);
+    private static readonly Color Fader = new(0, 0, 0, 0.35f);
 
     public static SceneNode Build()
     {
-        var root = UiBuild.Rect(null, "Element", UiBuild.BottomLeft, Vector2.Zero, Size, UiBuild.BottomLeft);
-        var frame = UiBuild.Panel(root, Palette.PanelDark, 12, Palette.PanelBorder);
-
-        var smal = UiBuild.Rect(root, "SmallFrame", UiBuild.TopCenter, new Vector2(0, 8), new Vector2(70, 70));
-        var smalFrame = UiBuild.Panel(smal, Palette.Gold.WithAlpha(0.85f), 35, Color.Hex(0xFFE9A0), takesPresses: false);
-        smal.Hide();
-
-        // Collector view.
-        var select = UiBuild.Fill(root, "Select");
-        var selectButton = select.Add(new Button());
-        var portrait = UiBuild.Icon(select, "Portrait", Icons.Person, Color.White, UiBuild.TopCenter, new Vector2(0, 10), 58);
-        var badge = UiBuild.Icon(select, "Badge", Icons.Axe, Color.White, UiBuild.TopRight, new Vector2(-6, 6), 22);
-        var strengthIndicator = UiBuild.Icon(select, "StrengthReady", Icons.ArrowUp, Palette.NotYet, UiBuild.TopLeft, new Vector2(6, 6), 20);
-        var speedIndicator = UiBuild.Icon(select, "SpeedReady", Icons.ArrowUp, Palette.NotYet, UiBuild.TopLeft, new Vector2(6, 30), 20);
-
-        var levels = UiBuild.Rect(select, "Levels", UiBuild.TopCenter, new Vector2(0, 70), new Vector2(104, 26));
-        var strengthBack = UiBuild.Rect(levels, "StrengthBack", new Vector2(0, 0.5f), new Vector2(2, 0), new Vector2(48, 24), new Vector2(0, 0.5f));
-        var fader1 = UiBuild.Panel(strengthBack, new Color(0, 0, 0, 0.35f), 8, takesPresses: false);
-        UiBuild.Icon(strengthBack, "Icon", Icons.Strength, Color.Hex(0xFF9A5A), new Vector2(0, 0.5f), new Vector2(2, 0), 20, new Vector2(0, 0.5f));
-        var strengthLevel = UiBuild.Text(strengthBack, "Level", "1", 17, Palette.TextLight, new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(26, 22), TextAlign.Right, pivot: new Vector2(1, 0.5f));
-        var speedBack = UiBuild.Rect(levels, "SpeedBack", new Vector2(1, 0.5f), new Vector2(-2, 0), new Vector2(48, 24), new Vector2(1, 0.5f));
-        var fader2 = UiBuild.Panel(speedBack, new Color(0, 0, 0, 0.35f), 8, takesPresses: false);
-        UiBuild.Icon(speedBack, "Icon", Icons.Speed, Color.Hex(0x7EC8F2), new Vector2(0, 0.5f), new Vector2(2, 0), 20, new Vector2(0, 0.5f));
-        var speedLevel = UiBuild.Text(speedBack, "Level", "1", 17, Palette.TextLight, new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(26, 22), TextAlign.Right, pivot: new Vector2(1, 0.5f));
-
-        // The worker's income, in the same unit as the gold panel's.
-        var income = UiBuild.Rect(select, "Income", UiBuild.BottomCenter, new Vector2(0, -6), new Vector2(104, 26));
-        var incomText = UiBuild.Text(income, "Value", "0" + IncomeText.Unit, 17, Palette.Gold, UiBuild.Center, Vector2.Zero, new Vector2(104, 24));
-
-        // Hire view.
-        var add = UiBuild.Fill(root, "Add");
-        var addButton = add.Add(new Button());
         var addActive = new Sprite(Icons.Plus, Palette.NotYet);
         var addDeActive = new Sprite(Icons.Plus, Palette.Gold);
-        var pluse = UiBuild.Icon(add, "Plus", Icons.Plus, Color.White, UiBuild.TopCenter, new Vector2(0, 14), 56);
-        pluse.Sprite = addActive;
-        UiBuild.Text(add, "Hire", "Hire", 16, Palette.TextDim, UiBuild.TopCenter, new Vector2(0, 72), new Vector2(100, 20), bold: false);
-        var priceRow = UiBuild.Rect(add, "Price", UiBuild.BottomCenter, new Vector2(0, -8), new Vector2(100, 26));
-        UiBuild.Icon(priceRow, "Coin", Icons.Coin, Color.White, new Vector2(0, 0.5f), new Vector2(4, 0), 20, new Vector2(0, 0.5f));
-        var price = UiBuild.Text(priceRow, "Value", "0", 18, Palette.TextLight, new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(74, 24), TextAlign.Right, pivot: new Vector2(1, 0.5f));
-
-        // Upgrade buttons above the panel.
-        var strength = UpgradeButton(root, "StrengthUpgrade", Icons.Strength, Color.Hex(0xFF9A5A), -148);
-        var speed = UpgradeButton(root, "SpeedUpgrade", Icons.Speed, Color.Hex(0x7EC8F2), -80);
-
-        // Completed look.
-        var stars = UiBuild.Icon(root, "Stars", Icons.Star, Palette.Gold, UiBuild.TopCenter, new Vector2(0, 14), 56);
-        var maxLevel = root.Add(new MaxLevelUI
+        var root = new UiElement("Element")
         {
-            stars = stars,
-            plus = pluse,
-            fader1 = fader1,
-            fader2 = fader2,
-            mainFrame = frame,
-            smalFrame = smalFrame,
-            indicator1 = strengthIndicator,
-            indicator2 = speedIndicator,
-            textIndicator1 = strengthLevel,
-            textIndicator2 = speedLevel,
+            Anchor = BottomLeft, Size = Size, Picture = Panel(Palette.PanelDark, 12, Palette.PanelBorder),
+            Children =
+            {
+                new UiElement("SmallFrame")
+                {
+                    Anchor = TopCenter, Offset = new(0, 8), Size = new(70), Hidden = true,
+                    Picture = Panel(Palette.Gold.WithAlpha(0.85f), 35, ButtonBorder, takesPresses: false),
+                },
+                // Collector view.
+                new UiElement("Select")
+                {
+                    Fill = 0, Button = new Button(),
+                    Children =
+                    {
+                        new UiElement("Portrait") { Anchor = TopCenter, Offset = new(0, 10), Size = new(58), Picture = Icon(Icons.Person, Color.White) },
+                        new UiElement("Badge") { Anchor = TopRight, Offset = new(-6, 6), Size = new(22), Picture = Icon(Icons.Axe, Color.White) },
+                        new UiColumn("Ready")
+                        {
+                            Anchor = TopLeft, Offset = new(6, 6), Size = new(20, 44), Spacing = 4,
+                            Children = { ReadyArrow("StrengthReady"), ReadyArrow("SpeedReady") },
+                        },
+                        new UiRow("Levels")
+                        {
+                            Anchor = TopCenter, Offset = new(0, 70), Size = new(104, 26), Padding = new(2, 0), Spacing = 4,
+                            Children = { LevelBox("StrengthBack", Icons.Strength, StrengthTint), LevelBox("SpeedBack", Icons.Speed, SpeedTint) },
+                        },
+                        // The worker's income, in the same unit as the gold panel's.
+                        new UiElement("Income")
+                        {
+                            Anchor = BottomCenter, Offset = new(0, -6), Size = new(104, 26),
+                            Children = { new UiElement("Value") { Size = new(104, 24), Label = Text("0" + IncomeText.Unit, 17, Palette.Gold) } },
+                        },
+                    },
+                },
+                // Hire view.
+                new UiElement("Add")
+                {
+                    Fill = 0, Button = new Button(),
+                    Children =
+                    {
+                        new UiElement("Plus") { Anchor = TopCenter, Offset = new(0, 14), Size = new(56), Picture = new Picture { Sprite = addActive, TakesPresses = false } },
+                        new UiElement("Hire") { Anchor = TopCenter, Offset = new(0, 72), Size = new(100, 20), Label = Text("Hire", 16, Palette.TextDim, bold: false) },
+                        new UiElement("Price")
+                        {
+                            Anchor = BottomCenter, Offset = new(0, -8), Size = new(100, 26),
+                            Children =
+                            {
+                                new UiElement("Coin") { Anchor = Left, Offset = new(4, 0), Size = new(20), Picture = Icon(Icons.Coin, Color.White) },
+                                new UiElement("Value") { Anchor = Right, Offset = new(-4, 0), Size = new(74, 24), Label = Text("0", 18, Palette.TextLight, TextAlign.Right) },
+                            },
+                        },
+                    },
+                },
+                // Upgrade buttons above the panel.
+                UpgradeButton("StrengthUpgrade", Icons.Strength, -148),
+                UpgradeButton("SpeedUpgrade", Icons.Speed, -80),
+                // Completed look.
+                new UiElement("Stars") { Anchor = TopCenter, Offset = new(0, 14), Size = new(56), Picture = Icon(Icons.Star, Palette.Gold) },
+                Respawn(),
+            },
+        }.Build();
+
+        root.Add(new MaxLevelUI
+        {
+            stars = root.At<Picture>("Stars"),
+            plus = root.At<Picture>("Add/Plus"),
+            fader1 = root.At<Picture>("Select/Levels/StrengthBack"),
+            fader2 = root.At<Picture>("Select/Levels/SpeedBack"),
+            mainFrame = root.Require<Picture>(),
+            smalFrame = root.At<Picture>("SmallFrame"),
+            indicator1 = root.At<Picture>("Select/Ready/StrengthReady"),
+            indicator2 = root.At<Picture>("Select/Ready/SpeedReady"),
+            textIndicator1 = root.At<Label>("Select/Levels/StrengthBack/Level"),
+            textIndicator2 = root.At<Label>("Select/Levels/SpeedBack/Level"),
             starsSprites = Enumerable.Range(0, 8).Select(i => new Sprite(Icons.Star, Color.Lerp(Palette.Gold, Color.White, i / 10f))).ToArray(),
             empty = null,
         });
-
-        var respawn = BuildRespawn(root);
-
+        WireRespawn(root);
         root.Add(new CollectorUI
         {
-            Strength = strength,
-            Speed = speed,
-            _text = price,
-            _indicators = [strengthIndicator, speedIndicator],
-            _image = portrait,
-            _Bimage = badge,
+            Strength = WireUpgrade(root.At("StrengthUpgrade"), Icons.Strength, StrengthTint),
+            Speed = WireUpgrade(root.At("SpeedUpgrade"), Icons.Speed, SpeedTint),
+            _text = root.At<Label>("Add/Price/Value"),
+            _indicators = [root.At<Picture>("Select/Ready/StrengthReady"), root.At<Picture>("Select/Ready/SpeedReady")],
+            _image = root.At<Picture>("Select/Portrait"),
+            _Bimage = root.At<Picture>("Select/Badge"),
             _enebledStrengthSprite = new Sprite(Icons.ArrowUp, Palette.Possible),
             _disabledStrengthSprite = new Sprite(Icons.ArrowUp, Palette.NotYet),
             _enebledSpeedSprite = new Sprite(Icons.ArrowUp, Palette.Possible),
             _disabledSpeedSprite = new Sprite(Icons.ArrowUp, Palette.NotYet),
-            _stronghtLevelText = strengthLevel,
-            _speedLevelText = speedLevel,
-            _incomText = incomText,
+            _stronghtLevelText = root.At<Label>("Select/Levels/StrengthBack/Level"),
+            _speedLevelText = root.At<Label>("Select/Levels/SpeedBack/Level"),
+            _incomText = root.At<Label>("Select/Income/Value"),
             _addActive = addActive,
             _addDeActive = addDeActive,
-            _pluse = pluse,
-            _addButton = addButton,
-            _selectButton = selectButton,
+            _pluse = root.At<Picture>("Add/Plus"),
+            _addButton = root.At<Button>("Add"),
+            _selectButton = root.At<Button>("Select"),
         });
-        _ = maxLevel;
-        _ = respawn;
         return root;
     }
 
-    private static Button UpgradeButton(SceneNode root, string name, string icon, Color iconColor, float y)
+    private static UiElement ReadyArrow(string name) => new(name) { Size = new(20), Picture = Icon(Icons.ArrowUp, Palette.NotYet) };
+
+    // An icon on the left and the level on the right; the right-aligned number may reach under the icon's box.
+    private static UiElement LevelBox(string name, string icon, Color tint) => new(name)
     {
-        var node = UiBuild.Rect(root, name, UiBuild.TopCenter, new Vector2(0, y), new Vector2(164, 60));
-        var button = node.Add(new Button());
-        var back = node.Add(new Picture { Color = Color.White, CornerRadius = 12, BorderColor = Color.Hex(0xFFE9A0), PreserveAspect = false });
-        var iconPicture = UiBuild.Icon(node, "Icon", icon, Color.White, new Vector2(0, 0.5f), new Vector2(8, 0), 40, new Vector2(0, 0.5f));
-        var stats = UiBuild.Text(node, "Gain", "+0", 19, Palette.TextLight, new Vector2(1, 0), new Vector2(-8, 5), new Vector2(92, 24), TextAlign.Right, pivot: new Vector2(1, 0));
-        var costRow = UiBuild.Rect(node, "Cost", new Vector2(1, 1), new Vector2(-6, -5), new Vector2(104, 24), new Vector2(1, 1));
-        var coin = UiBuild.Icon(costRow, "Coin", Icons.Coin, Color.White, new Vector2(0, 0.5f), new Vector2(6, 0), 18, new Vector2(0, 0.5f));
-        var cost = UiBuild.Text(costRow, "Value", "0", 17, Palette.Gold, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(78, 24), TextAlign.Right, pivot: new Vector2(1, 0.5f));
+        Size = new(48, 24), Picture = Panel(Fader, 8, takesPresses: false),
+        Children =
+        {
+            new UiElement("Icon") { Anchor = Left, Offset = new(2, 0), Size = new(20), Picture = Icon(icon, tint) },
+            new UiElement("Level") { Anchor = Right, Offset = new(-4, 0), Size = new(26, 22), Label = Text("1", 17, Palette.TextLight, TextAlign.Right) },
+        },
+    };
+
+    private static UiElement UpgradeButton(string name, string icon, float y) => new(name)
+    {
+        Anchor = TopCenter, Offset = new(0, y), Size = new(164, 60),
+        Button = new Button(), Picture = Face(Color.White, 12, ButtonBorder, PanelSprite(Blocked)),
+        Children =
+        {
+            new UiElement("Icon") { Anchor = Left, Offset = new(8, 0), Size = new(40), Picture = Icon(icon, Color.White) },
+            new UiElement("Gain") { Anchor = TopRight, Offset = new(-8, 5), Size = new(92, 24), Label = Text("+0", 19, Palette.TextLight, TextAlign.Right) },
+            // Packed to the right: the price keeps its right edge when the coin gives way to a word ("MaxLevel").
+            new UiRow("Cost")
+            {
+                Anchor = BottomRight, Offset = new(-6, -5), Size = new(104, 24), Spacing = 2, Justify = FlowAlign.End,
+                Children =
+                {
+                    new UiElement("Coin") { Size = new(18), Picture = Icon(Icons.Coin, Color.White) },
+                    new UiElement("Value") { Size = new(78, 24), Label = Text("0", 17, Palette.Gold, TextAlign.Right) },
+                },
+            },
+        },
+    };
+
+    private static Button WireUpgrade(SceneNode node, string icon, Color iconColor)
+    {
         node.Add(new StatsElement
         {
-            ActiveImg = UiBuild.PanelSprite(Green),
-            VideoImg = UiBuild.PanelSprite(Blocked),
-            DeactiveImg = UiBuild.PanelSprite(Maxed),
+            ActiveImg = PanelSprite(Green),
+            VideoImg = PanelSprite(Blocked),
+            DeactiveImg = PanelSprite(Maxed),
             ActiveIconImg = new Sprite(icon, iconColor),
             DeactiveIconImg = new Sprite(icon, Palette.NotYet),
-            _button = button,
-            _image = back,
-            _childrenImage = iconPicture,
-            _stats = stats,
-            _cost = cost,
-            _coin = coin.Node,
+            _button = node.Require<Button>(),
+            _image = node.Require<Picture>(),
+            _childrenImage = node.At<Picture>("Icon"),
+            _stats = node.At<Label>("Gain"),
+            _cost = node.At<Label>("Cost/Value"),
+            _coin = node.At("Cost/Coin"),
         });
-        back.Sprite = UiBuild.PanelSprite(Blocked);
-        return button;
+        return node.Require<Button>();
     }
 
-    private static RespawnUI BuildRespawn(SceneNode root)
+    // The rings, the hourglass and the countdown lie over one another in the panel's upper half.
+    private static UiElement Respawn() => new("Respawn")
     {
-        var overlay = UiBuild.Fill(root, "Respawn");
-        var f1 = UiBuild.Fill(overlay, "Shade");
-        UiBuild.Panel(f1, new Color(0.09f, 0.08f, 0.11f, 1f), 12, takesPresses: false);
-        var f2 = UiBuild.Rect(overlay, "Ring", UiBuild.TopCenter, new Vector2(0, 12), new Vector2(62, 62));
-        UiBuild.Panel(f2, new Color(0, 0, 0, 0.5f), 31, takesPresses: false);
-        var fill = UiBuild.Rect(overlay, "Fill", UiBuild.TopCenter, new Vector2(0, 12), new Vector2(62, 62));
-        var mainFader = fill.Add(new Picture { Color = Color.Hex(0xE25B45).WithAlpha(0.9f), CornerRadius = 31, FillMethod = FillMethod.Radial, TakesPresses = false });
-        var yellow = UiBuild.Rect(overlay, "Yellow", UiBuild.TopCenter, new Vector2(0, 22), new Vector2(42, 42));
-        UiBuild.Panel(yellow, Palette.Gold, 21, takesPresses: false);
-        var video = UiBuild.Icon(overlay, "Video", Icons.Hourglass, Color.Hex(0x3A2A10), UiBuild.TopCenter, new Vector2(0, 28), 30);
-        var bicon = UiBuild.Icon(overlay, "Skull", Icons.Skull, Color.White, UiBuild.TopRight, new Vector2(-6, 6), 20);
-        var recovery = UiBuild.Text(overlay, "Recovery", "Recovery", 13, Palette.TextDim, UiBuild.TopCenter, new Vector2(0, 74), new Vector2(104, 16), bold: false);
-        var timer = UiBuild.Text(overlay, "Timer", "0", 22, Palette.TextLight, UiBuild.TopCenter, new Vector2(0, 89), new Vector2(104, 24));
-        var price = UiBuild.Text(overlay, "Price", "", 13, Palette.Gold, UiBuild.BottomCenter, new Vector2(0, -4), new Vector2(104, 16), bold: false);
-        var button = overlay.Add(new Button());
-        return root.Add(new RespawnUI
+        Fill = 0, Button = new Button(),
+        Children =
         {
-            mainFader = mainFader,
-            fader1 = f1,
-            fader2 = f2,
-            yellowBG = yellow,
-            videoIcon = video.Node,
-            BIcon = bicon.Node,
-            recovery = recovery,
-            timer = timer,
-            price = price,
-            button = button,
+            new UiElement("Shade") { Fill = 0, Picture = Panel(new Color(0.09f, 0.08f, 0.11f, 1f), 12, takesPresses: false) },
+            new UiElement("Ring") { Anchor = TopCenter, Offset = new(0, 12), Size = new(62), Picture = Panel(new Color(0, 0, 0, 0.5f), 31, takesPresses: false) },
+            new UiElement("Fill")
+            {
+                Anchor = TopCenter, Offset = new(0, 12), Size = new(62),
+                Picture = new Picture { Color = Color.Hex(0xE25B45).WithAlpha(0.9f), CornerRadius = 31, FillMethod = FillMethod.Radial, TakesPresses = false },
+            },
+            new UiElement("Yellow") { Anchor = TopCenter, Offset = new(0, 22), Size = new(42), Picture = Panel(Palette.Gold, 21, takesPresses: false) },
+            new UiElement("Video") { Anchor = TopCenter, Offset = new(0, 28), Size = new(30), Picture = Icon(Icons.Hourglass, Color.Hex(0x3A2A10)) },
+            new UiElement("Skull") { Anchor = TopRight, Offset = new(-6, 6), Size = new(20), Picture = Icon(Icons.Skull, Color.White) },
+            new UiElement("Recovery") { Anchor = TopCenter, Offset = new(0, 74), Size = new(104, 16), Label = Text("Recovery", 13, Palette.TextDim, bold: false) },
+            new UiElement("Timer") { Anchor = TopCenter, Offset = new(0, 89), Size = new(104, 24), Label = Text("0", 22, Palette.TextLight) },
+            new UiElement("Price") { Anchor = BottomCenter, Offset = new(0, -4), Size = new(104, 16), Label = Text("", 13, Palette.Gold, bold: false) },
+        },
+    };
+
+    private static void WireRespawn(SceneNode root)
+    {
+        var overlay = root.At("Respawn");
+        root.Add(new RespawnUI
+        {
+            mainFader = overlay.At<Picture>("Fill"),
+            fader1 = overlay.At("Shade"),
+            fader2 = overlay.At("Ring"),
+            yellowBG = overlay.At("Yellow"),
+            videoIcon = overlay.At("Video"),
+            BIcon = overlay.At("Skull"),
+            recovery = overlay.At<Label>("Recovery"),
+            timer = overlay.At<Label>("Timer"),
+            price = overlay.At<Label>("Price"),
+            button = overlay.Require<Button>(),
         });
     }
 }

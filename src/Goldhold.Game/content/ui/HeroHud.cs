@@ -1,5 +1,6 @@
 using System.Numerics;
 using Goldhold.Engine;
+using static UiBuild;
 
 /// <summary>
 /// The hero's controls: the joystick and the model choice in the bottom-left corner, the archer button and
@@ -17,105 +18,139 @@ public static class HeroHud
 
     public static void Build(SceneNode canvas)
     {
-        var left = UiBuild.Rect(canvas, "HeroLeft", UiBuild.BottomLeft, new Vector2(12, -12), new Vector2(JoystickSize, JoystickSize + 70));
-        var stickNode = UiBuild.Rect(left, "Joystick", UiBuild.BottomLeft, Vector2.Zero, new Vector2(JoystickSize));
-        stickNode.Add(new Joystick { BackColor = new Color(0.1f, 0.1f, 0.14f, 0.3f), HandleColor = Palette.TextLight.WithAlpha(0.85f) });
-        BuildModelButton(left);
+        // The joystick in the corner, the model choice above it.
+        var left = new UiColumn("HeroLeft")
+        {
+            Anchor = BottomLeft, Offset = new(12, -12), Size = new(JoystickSize, JoystickSize + 70), Reverse = true, Spacing = 14, CrossAlign = FlowAlign.Start,
+            Children =
+            {
+                new UiElement("Joystick")
+                {
+                    Size = new(JoystickSize),
+                    Parts = { new Joystick { BackColor = new Color(0.1f, 0.1f, 0.14f, 0.3f), HandleColor = Palette.TextLight.WithAlpha(0.85f) } },
+                },
+                new UiElement("ModelChoice")
+                {
+                    Size = new(56), Button = new Button(), Picture = Panel(Palette.PanelDark, 28, Palette.PanelBorder),
+                    Children = { new UiElement("Icon") { Size = new(36), Picture = Icon(Icons.Skull, Color.White) } },
+                },
+            },
+        }.Build(canvas);
+        var model = left.At("ModelChoice");
+        model.Add(new CharacterModelButton
+        {
+            button = model.Require<Button>(),
+            icon = model.At<Picture>("Icon"),
+            viking = new Sprite(Icons.Person, Palette.TextLight),
+            skeleton = new Sprite(Icons.Skull, Palette.TextLight),
+        });
 
-        var right = UiBuild.Rect(canvas, "HeroRight", UiBuild.BottomRight, new Vector2(-12, -12), new Vector2(ButtonSize.X, 2 * ButtonSize.Y + 8));
-        BuildArcherButton(right);
-        BuildUpgrade(right);
+        var right = new UiColumn("HeroRight")
+        {
+            Anchor = BottomRight, Offset = new(-12, -12), Size = new(ButtonSize.X, 2 * ButtonSize.Y + 8), Spacing = 8, CrossAlign = FlowAlign.End,
+            Children = { ArcherButton(), HeroUpgrade() },
+        }.Build(canvas);
+        WireArcher(right.At("ArcherButton"));
+        WireUpgrade(right.At("HeroUpgrade"));
 
         canvas.Add(new HeroHudLayout
         {
             Corners = [left.Get<UiRect>()!, right.Get<UiRect>()!],
-            Bar = canvas.FindChild("HiringBar"),
+            Bar = canvas.At("HiringBar"),
+            Gap = HudBuilder.SlotGap,
             ColumnWidth = MathF.Max(JoystickSize, ButtonSize.X),
         });
         canvas.Add(new UpgradeButtonsFit { ColumnWidth = MathF.Max(JoystickSize, ButtonSize.X) });
     }
 
-    private static void BuildModelButton(SceneNode left)
+    private static UiElement ArcherButton() => new("ArcherButton")
     {
-        var node = UiBuild.Rect(left, "ModelChoice", UiBuild.TopLeft, Vector2.Zero, new Vector2(56));
-        var button = node.Add(new Button());
-        UiBuild.Panel(node, Palette.PanelDark, 28, Palette.PanelBorder);
-        var icon = UiBuild.Icon(node, "Icon", Icons.Skull, Color.White, UiBuild.Center, Vector2.Zero, 36);
-        node.Add(new CharacterModelButton
+        Size = ButtonSize, Button = new Button(), Picture = Face(Color.White, 12, ButtonBorder, PanelSprite(Blocked)),
+        Children = { ButtonIcon(Icons.Bow), Caption("Archer"), PriceRow() },
+    };
+
+    private static void WireArcher(SceneNode node) => node.Add(new ArcherUI
+    {
+        _price = WirePrice(node),
+        activated = PanelSprite(Green),
+        deactivated = PanelSprite(Blocked),
+        image = node.Require<Picture>(),
+        button = node.Require<Button>(),
+    });
+
+    // The upgrade and, once every upgrade is bought, the auto-control toggle in its place.
+    private static UiElement HeroUpgrade() => new("HeroUpgrade")
+    {
+        Size = ButtonSize,
+        Children =
         {
-            button = button,
-            icon = icon,
-            viking = new Sprite(Icons.Person, Palette.TextLight),
-            skeleton = new Sprite(Icons.Skull, Palette.TextLight),
-        });
-    }
+            new UiElement("PlayerUpgrade")
+            {
+                Fill = 0, Button = new Button(), Picture = Face(Color.White, 12, ButtonBorder, PanelSprite(Blocked)),
+                Children = { ButtonIcon(Icons.Axe), Caption("Hero"), PriceRow() },
+            },
+            new UiElement("AutoControl")
+            {
+                Fill = 0, Button = new Button(), Picture = Face(Color.White, 12, ButtonBorder),
+                Children =
+                {
+                    ButtonIcon(Icons.Axe),
+                    new UiElement("Caption") { Anchor = Right, Offset = new(-14, 0), Size = new(96, 30), Label = Text("Auto", 22, Palette.TextLight, TextAlign.Right) },
+                },
+            },
+        },
+    };
 
-    private static void BuildArcherButton(SceneNode right)
+    private static void WireUpgrade(SceneNode holder)
     {
-        var node = UiBuild.Rect(right, "ArcherButton", UiBuild.TopRight, Vector2.Zero, ButtonSize);
-        var button = node.Add(new Button());
-        var image = node.Add(new Picture { Color = Color.White, CornerRadius = 12, BorderColor = Color.Hex(0xFFE9A0), PreserveAspect = false });
-        image.Sprite = UiBuild.PanelSprite(Blocked);
-        UiBuild.Icon(node, "Icon", Icons.Bow, Palette.TextLight, new Vector2(0, 0.5f), new Vector2(8, 0), 42, new Vector2(0, 0.5f));
-        UiBuild.Text(node, "Caption", "Archer", 17, Palette.TextLight, new Vector2(1, 0), new Vector2(-10, 5), new Vector2(96, 24), TextAlign.Right, pivot: new Vector2(1, 0));
-        var price = PriceRow(node);
-        node.Add(new ArcherUI
-        {
-            _price = price,
-            activated = UiBuild.PanelSprite(Green),
-            deactivated = UiBuild.PanelSprite(Blocked),
-            image = image,
-            button = button,
-        });
-    }
-
-    private static void BuildUpgrade(SceneNode right)
-    {
-        var holder = UiBuild.Rect(right, "HeroUpgrade", UiBuild.BottomRight, Vector2.Zero, ButtonSize);
-
-        var upgrade = UiBuild.Fill(holder, "PlayerUpgrade");
-        var button = upgrade.Add(new Button());
-        var image = upgrade.Add(new Picture { Color = Color.White, CornerRadius = 12, BorderColor = Color.Hex(0xFFE9A0), PreserveAspect = false });
-        image.Sprite = UiBuild.PanelSprite(Blocked);
-        UiBuild.Icon(upgrade, "Icon", Icons.Axe, Palette.TextLight, new Vector2(0, 0.5f), new Vector2(8, 0), 42, new Vector2(0, 0.5f));
-        UiBuild.Text(upgrade, "Caption", "Hero", 17, Palette.TextLight, new Vector2(1, 0), new Vector2(-10, 5), new Vector2(96, 24), TextAlign.Right, pivot: new Vector2(1, 0));
-        var price = PriceRow(upgrade);
-
-        var auto = UiBuild.Fill(holder, "AutoControl");
-        var autoButton = auto.Add(new Button());
-        var autoImage = auto.Add(new Picture { Color = Color.White, CornerRadius = 12, BorderColor = Color.Hex(0xFFE9A0), PreserveAspect = false });
-        UiBuild.Icon(auto, "Icon", Icons.Axe, Palette.TextLight, new Vector2(0, 0.5f), new Vector2(8, 0), 42, new Vector2(0, 0.5f));
-        UiBuild.Text(auto, "Caption", "Auto", 22, Palette.TextLight, new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(96, 30), TextAlign.Right, pivot: new Vector2(1, 0.5f));
+        var upgrade = holder.At("PlayerUpgrade");
+        var auto = holder.At("AutoControl");
         auto.Add(new AutoControlButton
         {
-            button = autoButton,
-            image = autoImage,
-            active = UiBuild.PanelSprite(AutoOn),
-            nonActive = UiBuild.PanelSprite(Maxed),
+            button = auto.Require<Button>(),
+            image = auto.Require<Picture>(),
+            active = PanelSprite(AutoOn),
+            nonActive = PanelSprite(Maxed),
         });
         auto.Hide();
 
         // One look per level: affordable levels glow a little more gold as the axe grows.
-        var active = Enumerable.Range(0, 4).Select(i => UiBuild.PanelSprite(Color.Lerp(Green, Palette.GoldDeep, i / 4f))).ToArray();
-        var inactive = Enumerable.Range(0, 4).Select(i => UiBuild.PanelSprite(i >= 3 ? Maxed : Blocked)).ToArray();
+        var active = Enumerable.Range(0, 4).Select(i => PanelSprite(Color.Lerp(Green, Palette.GoldDeep, i / 4f))).ToArray();
+        var inactive = Enumerable.Range(0, 4).Select(i => PanelSprite(i >= 3 ? Maxed : Blocked)).ToArray();
         holder.Add(new PlayerUpgradeUI
         {
             playerUpgrade = upgrade,
             autoControl = auto,
-            image = image,
-            button = button,
-            text = price,
+            image = upgrade.Require<Picture>(),
+            button = upgrade.Require<Button>(),
+            text = WirePrice(upgrade),
             activeSprites = active,
             nonActiveSprites = inactive,
         });
     }
 
-    private static Label PriceRow(SceneNode node)
+    private static UiElement ButtonIcon(string icon) =>
+        new("Icon") { Anchor = Left, Offset = new(8, 0), Size = new(42), Picture = Icon(icon, Palette.TextLight) };
+
+    private static UiElement Caption(string text) =>
+        new("Caption") { Anchor = TopRight, Offset = new(-10, 5), Size = new(96, 24), Label = Text(text, 17, Palette.TextLight, TextAlign.Right) };
+
+    // The coin at the left, the price right-aligned over the rest of the row.
+    private static UiElement PriceRow() => new("Cost")
     {
-        var row = UiBuild.Rect(node, "Cost", new Vector2(1, 1), new Vector2(-8, -5), new Vector2(100, 26), new Vector2(1, 1));
-        var coin = UiBuild.Icon(row, "Coin", Icons.Coin, Color.White, new Vector2(0, 0.5f), new Vector2(6, 0), 20, new Vector2(0, 0.5f));
-        var value = UiBuild.Text(row, "Value", "0", 18, Palette.Gold, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(92, 26), TextAlign.Right, pivot: new Vector2(1, 0.5f));
-        row.Add(new PriceCoin { Price = value, Coin = coin.Node });
+        Anchor = BottomRight, Offset = new(-8, -5), Size = new(100, 26),
+        Children =
+        {
+            new UiElement("Coin") { Anchor = Left, Offset = new(6, 0), Size = new(20), Picture = Icon(Icons.Coin, Color.White) },
+            new UiElement("Value") { Anchor = Right, Size = new(92, 26), Label = Text("0", 18, Palette.Gold, TextAlign.Right) },
+        },
+    };
+
+    private static Label WirePrice(SceneNode button)
+    {
+        var row = button.At("Cost");
+        var value = row.At<Label>("Value");
+        row.Add(new PriceCoin { Price = value, Coin = row.At("Coin") });
         return value;
     }
 }

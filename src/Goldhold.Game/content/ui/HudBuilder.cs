@@ -1,75 +1,94 @@
 using System.Numerics;
 using Goldhold.Engine;
 using Managers;
+using static UiBuild;
 
-/// <summary>The screen of the village: the currency panel, the tap-anywhere layer, the hiring bar and the markers.</summary>
+/// <summary>
+/// The screen of the village: the currency panel, the tap-anywhere layer, the hiring bar and the markers.
+/// Each block is a <see cref="UiElement"/> tree built onto the canvas in drawing order; the behaviours that
+/// drive a block are added once it is built.
+/// </summary>
 public static class HudBuilder
 {
+    public const float SlotGap = 6;
+
     public static SceneNode Build(Scene scene)
     {
         var canvas = scene.CreateNode("Canvas");
         canvas.Add(new Canvas());
 
         // Tap-anywhere layer first: everything after it is drawn above it and stays tappable.
-        var off = UiBuild.Fill(null, "OffPanel");
-        off.Add(new PressArea());
+        var off = new UiElement("OffPanel") { Fill = 0, Parts = { new PressArea() } }.Build();
         var offPanel = off.Add(new OffPanel());
         // Open upgrade buttons count as a pop-up: Esc closes them before it quits.
         off.Add(new PopUp { Close = offPanel.Pressed });
         canvas.AddChild(off);
         canvas.Add(new SoundSettings());
 
-        var markers = UiBuild.Fill(canvas, "Markers");
-        markers.Add(new MarkersPanel { _goldMarker = EffectTemplates.GoldMarker, _markerPrefab = EnemyTemplate.Marker });
+        new UiElement("Markers") { Fill = 0, Parts = { new MarkersPanel { _goldMarker = EffectTemplates.GoldMarker, _markerPrefab = EnemyTemplate.Marker } } }.Build(canvas);
 
-        var coin = BuildCurrency(canvas);
+        var currency = Currency().Build(canvas);
+        currency.Add(new CurrencyText
+        {
+            _Currencytext = currency.At<Label>("Amount"),
+            _GPMtext = currency.At<Label>("Rate"),
+            x2 = currency.At("Multipliers/X2"),
+            x3 = currency.At("Multipliers/X3"),
+        });
 
-        var bar = UiBuild.Rect(canvas, "HiringBar", UiBuild.BottomCenter, new Vector2(0, -10), new Vector2(8 * SlotPanelTemplate.Size.X + 7 * 6, SlotPanelTemplate.Size.Y));
-        bar.Add(new SlotBarLayout { Gap = 6 });
+        // The slot panels are put in at run time; the row keeps the shown ones centred.
+        var bar = new UiRow("HiringBar")
+        {
+            Anchor = BottomCenter, Offset = new(0, -10), Size = new(8 * SlotPanelTemplate.Size.X + 7 * SlotGap, SlotPanelTemplate.Size.Y),
+            Spacing = SlotGap, Justify = FlowAlign.Center, CrossAlign = FlowAlign.Start,
+        }.Build(canvas);
+        bar.Add(new SlotBarLayout());
         bar.Add(new CollectorUIManager());
 
-        var debug = UiBuild.Rect(canvas, "IncomeDebug", UiBuild.TopRight, new Vector2(-12, 12), new Vector2(260, 110));
-        UiBuild.Panel(debug, new Color(0, 0, 0, 0.55f), 8, takesPresses: false);
-        var debugText = UiBuild.Text(debug, "Text", "GPM: -", 14, Palette.TextLight, UiBuild.Center, Vector2.Zero, new Vector2(244, 100), TextAlign.Left, bold: false);
-        debugText.Wrap = true;
-        debug.Add(new IncomCounter { _text = debugText });
+        var debug = new UiElement("IncomeDebug")
+        {
+            Anchor = TopRight, Offset = new(-12, 12), Size = new(260, 110), Picture = Panel(new Color(0, 0, 0, 0.55f), 8, takesPresses: false),
+            Children = { new UiElement("Text") { Size = new(244, 100), Label = Text("GPM: -", 14, Palette.TextLight, TextAlign.Left, bold: false, wrap: true) } },
+        }.Build(canvas);
+        debug.Add(new IncomCounter { _text = debug.At<Label>("Text") });
         canvas.Add(new DebugKeys { Panel = debug });
         debug.Hide();
         HeroHud.Build(canvas);
-        var flights = UiBuild.Fill(canvas, "CoinFlights");
-        flights.Add(new CoinFlight { Target = coin });
+        new UiElement("CoinFlights") { Fill = 0, Parts = { new CoinFlight { Target = currency.At("Coin") } } }.Build(canvas);
         // Last, so that the start screen and pop-ups lie over everything.
         ProgressHud.Build(canvas);
         canvas.Add(new HudFit
         {
-            Currency = canvas.FindChild("Currency")?.Get<UiRect>(),
-            Progress = canvas.FindChild("Progress")?.Get<UiRect>(),
-            NextLevel = canvas.FindChild("NextLevel")?.Get<UiRect>(),
+            Currency = currency.Get<UiRect>(),
+            Progress = canvas.At<UiRect>("Progress"),
+            NextLevel = canvas.At<UiRect>("NextLevel"),
             Readout = debug.Get<UiRect>(),
         });
-        var fade = UiBuild.Fill(canvas, "LevelTransition");
-        var shade = UiBuild.Panel(fade, Palette.Gold, 0, takesPresses: false);
-        fade.Add(new LevelTransition { Shade = shade });
+        var fade = new UiElement("LevelTransition") { Fill = 0, Picture = Panel(Palette.Gold, 0, takesPresses: false) }.Build(canvas);
+        fade.Add(new LevelTransition { Shade = fade.Require<Picture>() });
         return canvas;
     }
 
-    private static SceneNode BuildCurrency(SceneNode canvas)
+    // Top left: the coin, the amount over the rate, and the x2 and x3 badges at the right end of the rate's line.
+    private static UiElement Currency() => new("Currency")
     {
-        var panel = UiBuild.Rect(canvas, "Currency", UiBuild.TopLeft, new Vector2(14, 14), new Vector2(330, 92));
-        UiBuild.Panel(panel, Palette.PanelDark, 16, Palette.PanelBorder, takesPresses: false);
-        var coin = UiBuild.Icon(panel, "Coin", Icons.Coin, Color.White, new Vector2(0, 0.5f), new Vector2(12, 0), 64, new Vector2(0, 0.5f));
-        var amount = UiBuild.Text(panel, "Amount", "0", 40, Palette.Gold, UiBuild.TopLeft, new Vector2(86, 6), new Vector2(236, 48), TextAlign.Left);
-        var rate = UiBuild.Text(panel, "Rate", "0 gold" + IncomeText.Unit, 18, Palette.TextLight, UiBuild.TopLeft, new Vector2(88, 56), new Vector2(136, 26), TextAlign.Left, bold: false);
+        Anchor = TopLeft, Offset = new(14, 14), Size = new(330, 92), Picture = Panel(Palette.PanelDark, 16, Palette.PanelBorder, takesPresses: false),
+        Children =
+        {
+            new UiElement("Coin") { Anchor = Left, Offset = new(12, 0), Size = new(64), Picture = Icon(Icons.Coin, Color.White) },
+            new UiElement("Amount") { Anchor = TopLeft, Offset = new(86, 6), Size = new(236, 48), Label = Text("0", 40, Palette.Gold, TextAlign.Left) },
+            new UiElement("Rate") { Anchor = TopLeft, Offset = new(88, 56), Size = new(136, 26), Label = Text("0 gold" + IncomeText.Unit, 18, Palette.TextLight, TextAlign.Left, bold: false) },
+            new UiRow("Multipliers")
+            {
+                Anchor = TopRight, Offset = new(-8, 56), Size = new(92, 26), Spacing = 4, Reverse = true,
+                Children = { Badge("X3", Color.Hex(0x3C9A4A), "x3"), Badge("X2", Color.Hex(0xC0392B), "x2", hidden: true) },
+            },
+        },
+    };
 
-        var x3 = UiBuild.Rect(panel, "X3", UiBuild.TopRight, new Vector2(-8, 56), new Vector2(44, 26));
-        UiBuild.Panel(x3, Color.Hex(0x3C9A4A), 8, takesPresses: false);
-        UiBuild.Text(x3, "Text", "x3", 17, Color.White, UiBuild.Center, Vector2.Zero, new Vector2(44, 26));
-        var x2 = UiBuild.Rect(panel, "X2", UiBuild.TopRight, new Vector2(-56, 56), new Vector2(44, 26));
-        UiBuild.Panel(x2, Color.Hex(0xC0392B), 8, takesPresses: false);
-        UiBuild.Text(x2, "Text", "x2", 17, Color.White, UiBuild.Center, Vector2.Zero, new Vector2(44, 26));
-        x2.Hide();
-
-        panel.Add(new CurrencyText { _Currencytext = amount, _GPMtext = rate, x2 = x2, x3 = x3 });
-        return coin.Node;
-    }
+    private static UiElement Badge(string name, Color color, string text, bool hidden = false) => new(name)
+    {
+        Size = new(44, 26), Hidden = hidden, Picture = Panel(color, 8, takesPresses: false),
+        Children = { new UiElement("Text") { Size = new(44, 26), Label = Text(text, 17, Color.White) } },
+    };
 }

@@ -1,21 +1,19 @@
 using System.Numerics;
 using Goldhold.Engine;
+using static UiBuild;
 
 /// <summary>
 /// The level's progress and its extras: the services node, the totem, the progress bar with the map,
-/// the next-level button, the boosts, the free-upgrade indicator, the debug row, the start screen and
-/// the offline-income popup. Kept clear of the currency panel (top left), the income readout (top
+/// the next-level button, the boosts, the free-upgrade indicator and the debug row; the map, the start
+/// screen and the offline-income popup are in <see cref="HudPopups"/>. Kept clear of the currency panel (top left), the income readout (top
 /// right) and the hiring bar with its pop-ups (bottom centre).
 /// </summary>
 public static class ProgressHud
 {
-    private static readonly Color Green = Color.Hex(0x3C9A4A);
+    internal static readonly Color Green = Color.Hex(0x3C9A4A);
     private static readonly Color Blue = Color.Hex(0x2F6DB0);
-    private static readonly Color Red = Color.Hex(0xB8382B);
-    private static readonly Color Plain = Color.Hex(0x3A3646);
-    private static readonly Color Backdrop = new(0.02f, 0.02f, 0.05f, 0.6f);
-    private static readonly Vector2 Left = new(0, 0.5f);
-    private static readonly Vector2 Right = new(1, 0.5f);
+    internal static readonly Color Red = Color.Hex(0xB8382B);
+    internal static readonly Color Plain = Color.Hex(0x3A3646);
     private static readonly Lazy<Mesh> PlinthMesh = new(BuildPlinth);
     private static readonly Lazy<Mesh> PoleMesh = new(BuildPole);
 
@@ -42,213 +40,173 @@ public static class ProgressHud
 
     public static void Build(SceneNode canvas)
     {
-        var map = BuildProgress(canvas);
-        BuildNextLevel(canvas);
+        var progress = Progress().Build(canvas);
+        progress.Add(new GoldSlider { reverrt = false, _text = progress.At<Label>("Percent") });
+        var next = NextLevelButton().Build(canvas);
+        next.Add(new NextLevel { _button = next.At<Button>("Button") });
         BuildBoosts(canvas);
         BuildFreeUpgrade(canvas);
         BuildDebug(canvas);
-        BuildMap(canvas, map);
-        var start = BuildStart(canvas);
-        BuildOfflineIncome(canvas, start);
+        HudPopups.Build(canvas, progress.At<Button>("MapButton"), progress.At<Picture>("MapButton/Icon"));
     }
 
-    // Top centre: the map button, the bar and the percentage.
-    private static (Button Open, Picture Icon) BuildProgress(SceneNode canvas)
+    // Top centre: the map button, the caption over the bar, and the percentage.
+    private static UiElement Progress() => new("Progress")
     {
-        var panel = UiBuild.Rect(canvas, "Progress", UiBuild.TopCenter, new Vector2(0, 14), new Vector2(320, 64));
-        UiBuild.Panel(panel, Palette.PanelDark, 16, Palette.PanelBorder, takesPresses: false);
-        var mapNode = UiBuild.Rect(panel, "MapButton", Left, new Vector2(8, 0), new Vector2(48, 48), Left);
-        var open = mapNode.Add(new Button());
-        mapNode.Add(new Picture { Color = Plain, CornerRadius = 12, BorderColor = Palette.PanelBorder.WithAlpha(0.6f), PreserveAspect = false });
-        var icon = UiBuild.Icon(mapNode, "Icon", Icons.Map, Color.White, UiBuild.Center, Vector2.Zero, 34);
-        icon.Sprite = new Sprite(Icons.Map, Palette.NotYet);
-
-        UiBuild.Text(panel, "Caption", "Village progress", 15, Palette.TextDim, UiBuild.TopLeft, new Vector2(66, 8), new Vector2(170, 20), TextAlign.Left, bold: false);
-        var percent = UiBuild.Text(panel, "Percent", "0%", 19, Palette.Gold, UiBuild.TopRight, new Vector2(-12, 5), new Vector2(70, 24), TextAlign.Right);
-        var barNode = UiBuild.Rect(panel, "Bar", UiBuild.TopLeft, new Vector2(66, 36), new Vector2(240, 16));
-        barNode.Add(new Bar { FillColor = Palette.Gold, BackColor = new Color(0, 0, 0, 0.55f), TakesPresses = false });
-        panel.Add(new GoldSlider { reverrt = false, _text = percent });
-        return (open, icon);
-    }
+        Anchor = TopCenter, Offset = new(0, 14), Size = new(320, 64), Picture = Panel(Palette.PanelDark, 16, Palette.PanelBorder, takesPresses: false),
+        Children =
+        {
+            new UiElement("MapButton")
+            {
+                Anchor = Left, Offset = new(8, 0), Size = new(48), Button = new Button(), Picture = Face(Plain, 12, Palette.PanelBorder.WithAlpha(0.6f)),
+                Children = { new UiElement("Icon") { Size = new(34), Picture = Icon(Icons.Map, Palette.NotYet) } },
+            },
+            new UiElement("Caption") { Anchor = TopLeft, Offset = new(66, 8), Size = new(170, 20), Label = Text("Village progress", 15, Palette.TextDim, TextAlign.Left, bold: false) },
+            new UiElement("Percent") { Anchor = TopRight, Offset = new(-12, 5), Size = new(70, 24), Label = Text("0%", 19, Palette.Gold, TextAlign.Right) },
+            new UiElement("Bar")
+            {
+                Anchor = TopLeft, Offset = new(66, 36), Size = new(240, 16),
+                Bar = new Bar { FillColor = Palette.Gold, BackColor = new Color(0, 0, 0, 0.55f), TakesPresses = false },
+            },
+        },
+    };
 
     // Under the progress bar, shown only while the currency is above the first totem price.
-    private static void BuildNextLevel(SceneNode canvas)
+    private static UiElement NextLevelButton() => new("NextLevel")
     {
-        var holder = UiBuild.Rect(canvas, "NextLevel", UiBuild.TopCenter, new Vector2(0, 88), new Vector2(240, 54));
-        var node = UiBuild.Fill(holder, "Button");
-        var button = node.Add(new Button());
-        node.Add(new Picture { Color = Green, CornerRadius = 14, BorderColor = Color.Hex(0xFFE9A0), PreserveAspect = false });
-        UiBuild.Icon(node, "Icon", Icons.ArrowUp, Color.White, Left, new Vector2(14, 0), 32, Left);
-        UiBuild.Text(node, "Text", "Next level", 22, Color.White, UiBuild.Center, new Vector2(18, 0), new Vector2(170, 40));
-        node.Hide();
-        holder.Add(new NextLevel { _button = button });
-    }
+        Anchor = TopCenter, Offset = new(0, 88), Size = new(240, 54),
+        Children =
+        {
+            new UiElement("Button")
+            {
+                Fill = 0, Hidden = true, Button = new Button(), Picture = Face(Green, 14, ButtonBorder),
+                Children =
+                {
+                    new UiElement("Icon") { Anchor = Left, Offset = new(14, 0), Size = new(32), Picture = Icon(Icons.ArrowUp, Color.White) },
+                    new UiElement("Text") { Offset = new(18, 0), Size = new(170, 40), Label = Text("Next level", 22, Color.White) },
+                },
+            },
+        },
+    };
 
     // Right side, between the income readout and the hiring bar's pop-ups.
     private static void BuildBoosts(SceneNode canvas)
     {
-        var bonusNode = BoostButton(canvas, "Bonus", Blue, new Vector2(-14, -64), out var bonusButton);
-        UiBuild.Text(bonusNode, "Caption", "Free gold", 15, Palette.TextLight, UiBuild.TopLeft, new Vector2(60, 9), new Vector2(90, 20), TextAlign.Left, bold: false);
-        UiBuild.Icon(bonusNode, "Coin", Icons.Coin, Color.White, UiBuild.TopLeft, new Vector2(60, 35), 22);
-        var amount = UiBuild.Text(bonusNode, "Amount", Bonus.Waiting, 19, Palette.Gold, UiBuild.TopLeft, new Vector2(86, 33), new Vector2(78, 26), TextAlign.Left);
-        var bonusRect = bonusNode.Get<UiRect>()!;
-        var prompt = bonusNode.Add(new ClipPlayer());
+        var bonus = BoostButton("Bonus", Blue, new Vector2(-14, -64),
+            new UiElement("Caption") { Anchor = TopLeft, Offset = new(60, 9), Size = new(90, 20), Label = Text("Free gold", 15, Palette.TextLight, TextAlign.Left, bold: false) },
+            new UiRow("Line")
+            {
+                Anchor = TopLeft, Offset = new(60, 33), Size = new(104, 26), Spacing = 4,
+                Children =
+                {
+                    new UiElement("Coin") { Size = new(22), Picture = Icon(Icons.Coin, Color.White) },
+                    new UiElement("Amount") { Size = new(78, 26), Label = Text(Bonus.Waiting, 19, Palette.Gold, TextAlign.Left) },
+                },
+            }).Build(canvas);
+        var bonusRect = bonus.Require<UiRect>();
+        var prompt = bonus.Add(new ClipPlayer());
         prompt.AddClip(new AnimationClip("Prompt", 0.9f, t => bonusRect.Rotation = MathF.Sin(t * MathF.PI * 6) * 6 * (1 - t)), "Prompt");
-        bonusNode.Add(new Bonus { busterButton = bonusButton, anim = prompt, text = amount });
+        bonus.Add(new Bonus { busterButton = bonus.Require<Button>(), anim = prompt, text = bonus.At<Label>("Line/Amount") });
 
-        var busterNode = BoostButton(canvas, "Buster", Red, new Vector2(-14, 20), out var busterButton);
-        var title = UiBuild.Text(busterNode, "X2", Buster.IdleTitle, 24, Color.White, UiBuild.TopLeft, new Vector2(60, 6), new Vector2(90, 32), TextAlign.Left);
-        var hour = UiBuild.Text(busterNode, "Caption", Buster.IdleText, 15, Palette.TextLight, UiBuild.TopLeft, new Vector2(60, 40), new Vector2(92, 22), TextAlign.Left, bold: false);
-        var glowNode = UiBuild.Fill(busterNode, "Glow");
-        var glow = UiBuild.Panel(glowNode, Palette.Gold.WithAlpha(0), 14, takesPresses: false);
-        var player = busterNode.Add(new ClipPlayer());
+        var buster = BoostButton("Buster", Red, new Vector2(-14, 20),
+            new UiColumn("Lines")
+            {
+                Anchor = TopLeft, Offset = new(60, 6), Size = new(92, 56), Spacing = 2, CrossAlign = FlowAlign.Start,
+                Children =
+                {
+                    new UiElement("X2") { Size = new(90, 32), Label = Text(Buster.IdleTitle, 24, Color.White, TextAlign.Left) },
+                    new UiElement("Caption") { Size = new(92, 22), Label = Text(Buster.IdleText, 15, Palette.TextLight, TextAlign.Left, bold: false) },
+                },
+            },
+            new UiElement("Glow") { Fill = 0, Picture = Panel(Palette.Gold.WithAlpha(0), 14, takesPresses: false) }).Build(canvas);
+        var glow = buster.At<Picture>("Glow");
+        var player = buster.Add(new ClipPlayer());
         var clip = new AnimationClip(Buster.name, 1.2f, t => glow.Color = Palette.Gold.WithAlpha(0.45f * MathF.Sin(MathF.PI * Math.Clamp(t, 0f, 1f))));
-        busterNode.Add(new Buster { busterButton = busterButton, anim = player, text = hour, title = title, clip = clip });
+        buster.Add(new Buster
+        {
+            busterButton = buster.Require<Button>(), anim = player, text = buster.At<Label>("Lines/Caption"), title = buster.At<Label>("Lines/X2"), clip = clip,
+        });
     }
 
-    private static SceneNode BoostButton(SceneNode canvas, string name, Color color, Vector2 offset, out Button button)
+    // A boost: its colour, the video badge at the left, then its own lines.
+    private static UiElement BoostButton(string name, Color color, Vector2 offset, params UiElement[] lines) => new(name)
     {
-        var node = UiBuild.Rect(canvas, name, Right, offset, new Vector2(170, 70), Right);
-        button = node.Add(new Button());
-        node.Add(new Picture { Color = color, CornerRadius = 14, BorderColor = Color.Hex(0xFFE9A0), PreserveAspect = false });
-        var badge = UiBuild.Rect(node, "Badge", Left, new Vector2(8, 0), new Vector2(46, 46), Left);
-        UiBuild.Panel(badge, new Color(0, 0, 0, 0.3f), 23, takesPresses: false);
-        UiBuild.Icon(badge, "Video", Icons.Video, Color.White, UiBuild.Center, Vector2.Zero, 30);
-        return node;
-    }
+        Anchor = Right, Offset = offset, Size = new(170, 70), Button = new Button(), Picture = Face(color, 14, ButtonBorder),
+        Children =
+        [
+            new UiElement("Badge")
+            {
+                Anchor = Left, Offset = new(8, 0), Size = new(46), Picture = Panel(new Color(0, 0, 0, 0.3f), 23, takesPresses: false),
+                Children = { new UiElement("Video") { Size = new(30), Picture = Icon(Icons.Video, Color.White) } },
+            },
+            .. lines,
+        ],
+    };
 
-    // Under the currency panel.
+    // Under the currency panel: the badge, and the caption over the countdown.
     private static void BuildFreeUpgrade(SceneNode canvas)
     {
-        var holder = UiBuild.Rect(canvas, "FreeUpgradeUI", UiBuild.TopLeft, new Vector2(14, 116), new Vector2(176, 60));
-        var view = UiBuild.Fill(holder, "View");
-        UiBuild.Panel(view, Palette.PanelDark, 14, Palette.PanelBorder, takesPresses: false);
-        var ready = UiBuild.PanelSprite(Palette.Possible);
-        var nonReady = UiBuild.PanelSprite(Palette.NotYet);
-        var badge = UiBuild.Rect(view, "Badge", Left, new Vector2(8, 0), new Vector2(44, 44), Left);
-        var main = badge.Add(new Picture { Sprite = ready, CornerRadius = 22, PreserveAspect = false, TakesPresses = false });
-        UiBuild.Icon(badge, "Arrow", Icons.ArrowUp, Color.White, UiBuild.Center, Vector2.Zero, 28);
-        UiBuild.Text(view, "Caption", "Free upgrade", 15, Palette.TextDim, UiBuild.TopLeft, new Vector2(60, 7), new Vector2(110, 20), TextAlign.Left, bold: false);
-        var countdown = UiBuild.Text(view, "Countdown", " ", 21, Palette.TextLight, UiBuild.TopLeft, new Vector2(60, 27), new Vector2(110, 26), TextAlign.Left);
-        view.Hide();
-        holder.Add(new FreeUpgradeUI { main = main, text = countdown, view = view, ready = ready, nonReady = nonReady });
+        var ready = PanelSprite(Palette.Possible);
+        var nonReady = PanelSprite(Palette.NotYet);
+        var holder = new UiElement("FreeUpgradeUI")
+        {
+            Anchor = TopLeft, Offset = new(14, 116), Size = new(176, 60),
+            Children =
+            {
+                new UiElement("View")
+                {
+                    Fill = 0, Hidden = true, Picture = Panel(Palette.PanelDark, 14, Palette.PanelBorder, takesPresses: false),
+                    Children =
+                    {
+                        new UiElement("Badge")
+                        {
+                            Anchor = Left, Offset = new(8, 0), Size = new(44),
+                            Picture = new Picture { Sprite = ready, CornerRadius = 22, PreserveAspect = false, TakesPresses = false },
+                            Children = { new UiElement("Arrow") { Size = new(28), Picture = Icon(Icons.ArrowUp, Color.White) } },
+                        },
+                        new UiColumn("Lines")
+                        {
+                            Anchor = TopLeft, Offset = new(60, 7), Size = new(110, 46), CrossAlign = FlowAlign.Start,
+                            Children =
+                            {
+                                new UiElement("Caption") { Size = new(110, 20), Label = Text("Free upgrade", 15, Palette.TextDim, TextAlign.Left, bold: false) },
+                                new UiElement("Countdown") { Size = new(110, 26), Label = Text(" ", 21, Palette.TextLight, TextAlign.Left) },
+                            },
+                        },
+                    },
+                },
+            },
+        }.Build(canvas);
+        holder.Add(new FreeUpgradeUI
+        {
+            main = holder.At<Picture>("View/Badge"), text = holder.At<Label>("View/Lines/Countdown"), view = holder.At("View"), ready = ready, nonReady = nonReady,
+        });
     }
 
     // A small toggle under the free-upgrade indicator; its row of controls opens to the right.
     private static void BuildDebug(SceneNode canvas)
     {
-        var row = UiBuild.Rect(canvas, "Debug", UiBuild.TopLeft, new Vector2(14, 188), new Vector2(420, 32));
-        var toggle = SmallButton(row, "Toggle", "Debug", Palette.PanelDark, new Vector2(0, 0), 72);
-        var gold = SmallButton(row, "AddGold", "+1000", Plain, new Vector2(80, 0), 96);
-        gold.Add(new AddGold { add = 1000 });
-        var wave = SmallButton(row, "AddEnemy", "Wave", Plain, new Vector2(182, 0), 96);
-        wave.Add(new AddEnemy());
-        var erase = SmallButton(row, "ClearSave", "Erase save", Red, new Vector2(284, 0), 120);
-        erase.Add(new ClearPlayerprefs());
-        toggle.Add(new DebugSettingUI { debugUI = [gold, wave, erase] });
-    }
-
-    private static SceneNode SmallButton(SceneNode parent, string name, string text, Color color, Vector2 offset, float width)
-    {
-        var node = UiBuild.Rect(parent, name, UiBuild.TopLeft, offset, new Vector2(width, 32));
-        node.Add(new Button());
-        node.Add(new Picture { Color = color, CornerRadius = 10, BorderColor = Palette.PanelBorder.WithAlpha(0.7f), PreserveAspect = false });
-        UiBuild.Text(node, "Text", text, 15, Palette.TextLight, UiBuild.Center, Vector2.Zero, new Vector2(width - 8, 28));
-        return node;
-    }
-
-    private static void BuildMap(SceneNode canvas, (Button Open, Picture Icon) map)
-    {
-        var holder = UiBuild.Fill(canvas, "MapPanel");
-        var window = Modal(holder, "MapWindow", new Vector2(460, 280), out var card);
-        UiBuild.Icon(card, "Map", Icons.Map, Palette.Gold, UiBuild.TopLeft, new Vector2(20, 16), 40);
-        UiBuild.Text(card, "Title", "Village map", 26, Palette.TextLight, UiBuild.TopLeft, new Vector2(70, 18), new Vector2(300, 36), TextAlign.Left);
-        var close = CloseButton(card);
-
-        var progress = UiBuild.Rect(card, "Progress", UiBuild.TopCenter, new Vector2(0, 78), new Vector2(410, 74));
-        UiBuild.Text(progress, "Caption", "Upgrade steps still to take", 15, Palette.TextDim, UiBuild.TopLeft, Vector2.Zero, new Vector2(260, 20), TextAlign.Left, bold: false);
-        var fraction = UiBuild.Text(progress, "Fraction", "0 / 0", 19, Palette.TextLight, UiBuild.TopRight, Vector2.Zero, new Vector2(150, 22), TextAlign.Right);
-        var barNode = UiBuild.Rect(progress, "Bar", UiBuild.TopLeft, new Vector2(0, 28), new Vector2(410, 20));
-        barNode.Add(new Bar { FillColor = Color.Hex(0xE07A3A), BackColor = new Color(0, 0, 0, 0.55f), TakesPresses = false });
-        var percent = UiBuild.Text(progress, "Percent", "0%", 15, Palette.Gold, UiBuild.TopRight, new Vector2(0, 52), new Vector2(150, 20), TextAlign.Right, bold: false);
-        progress.Add(new GoldSlider { reverrt = true, _text = percent, _indicatorText = fraction });
-
-        var hint = UiBuild.Text(card, "Hint", "Each speed or strength upgrade of a worker is one step.", 15, Palette.TextDim, UiBuild.TopCenter, new Vector2(0, 162), new Vector2(410, 22), bold: false);
-        hint.Wrap = true;
-        UiBuild.Text(card, "Totem", "Village totem", 18, Palette.TextLight, UiBuild.BottomLeft, new Vector2(24, -30), new Vector2(200, 26), TextAlign.Left, pivot: Left);
-        var build = UiBuild.Rect(card, "Build", UiBuild.BottomRight, new Vector2(-20, -16), new Vector2(150, 46));
-        build.Add(new Button());
-        build.Add(new Picture { Color = Green, CornerRadius = 12, BorderColor = Color.Hex(0xFFE9A0), PreserveAspect = false });
-        UiBuild.Text(build, "Text", "Build", 19, Color.White, UiBuild.Center, Vector2.Zero, new Vector2(140, 40));
-        build.Add(new ButtonBild());
-
-        var panel = holder.Add(new MapPanel
+        var row = new UiRow("Debug")
         {
-            _button = close,
-            _MupButton = map.Open,
-            Panel = window,
-            icon = map.Icon,
-            Active = new Sprite(Icons.Map, Palette.Gold),
-            Deactive = new Sprite(Icons.Map, Palette.NotYet),
-        });
-        window.Add(new PopUp { Close = panel.Close });
+            Anchor = TopLeft, Offset = new(14, 188), Size = new(420, 32), Spacing = 6, CrossAlign = FlowAlign.Start,
+            Children =
+            {
+                // The toggle stands a little apart from the controls it opens.
+                SmallButton("Toggle", "Debug", Palette.PanelDark, 72, gapAfter: 2),
+                SmallButton("AddGold", "+1000", Plain, 96, new AddGold { add = 1000 }),
+                SmallButton("AddEnemy", "Wave", Plain, 96, new AddEnemy()),
+                SmallButton("ClearSave", "Erase save", Red, 120, new ClearPlayerprefs()),
+            },
+        }.Build(canvas);
+        row.At("Toggle").Add(new DebugSettingUI { debugUI = [row.At("AddGold"), row.At("AddEnemy"), row.At("ClearSave")] });
     }
 
-    private static StartUI BuildStart(SceneNode canvas)
+    private static UiElement SmallButton(string name, string text, Color color, float width, Behaviour? action = null, float gapAfter = 0) => new(name)
     {
-        var holder = UiBuild.Fill(canvas, "StartScreen");
-        var screen = Modal(holder, "Start", new Vector2(560, 320), out var card, new Color(0.02f, 0.03f, 0.06f, 0.72f));
-        UiBuild.Icon(card, "Coin", Icons.Coin, Color.White, UiBuild.TopCenter, new Vector2(0, 20), 62);
-        UiBuild.Text(card, "Title", "GOLDHOLD", 54, Palette.Gold, UiBuild.TopCenter, new Vector2(0, 86), new Vector2(520, 64));
-        var line = UiBuild.Text(card, "Line", "Your vikings gather gold for the village. Hire more, make them faster and stronger, and keep the raiders away.",
-            17, Palette.TextLight, UiBuild.TopCenter, new Vector2(0, 152), new Vector2(470, 50), bold: false);
-        line.Wrap = true;
-        var play = UiBuild.Rect(card, "Play", UiBuild.BottomCenter, new Vector2(0, -24), new Vector2(240, 62));
-        var button = play.Add(new Button());
-        play.Add(new Picture { Color = Green, CornerRadius = 16, BorderColor = Color.Hex(0xFFE9A0), PreserveAspect = false });
-        UiBuild.Text(play, "Text", "Play", 28, Color.White, UiBuild.Center, Vector2.Zero, new Vector2(220, 50));
-        var start = holder.Add(new StartUI { _startButton = button, _startUI = screen });
-        screen.Add(new PopUp { Close = start.ClickStart });
-        return start;
-    }
-
-    private static void BuildOfflineIncome(SceneNode canvas, StartUI start)
-    {
-        var holder = UiBuild.Fill(canvas, "OfflineIncome");
-        var popup = Modal(holder, "Popup", new Vector2(440, 280), out var card);
-        UiBuild.Icon(card, "Boat", Icons.Boat, Palette.Gold, UiBuild.TopCenter, new Vector2(0, 16), 48);
-        UiBuild.Text(card, "Title", "Welcome back, viking!", 27, Palette.Gold, UiBuild.TopCenter, new Vector2(0, 66), new Vector2(400, 36));
-        UiBuild.Text(card, "Line", "While you were away your vikings gathered", 16, Palette.TextDim, UiBuild.TopCenter, new Vector2(0, 104), new Vector2(400, 22), bold: false);
-        var row = UiBuild.Rect(card, "Amount", UiBuild.TopCenter, new Vector2(0, 130), new Vector2(300, 52));
-        UiBuild.Icon(row, "Coin", Icons.Coin, Color.White, Left, new Vector2(40, 0), 44, Left);
-        var amount = UiBuild.Text(row, "Value", "0", 42, Palette.Gold, Left, new Vector2(94, 0), new Vector2(200, 50), TextAlign.Left, pivot: Left);
-        var collect = UiBuild.Rect(card, "Collect", UiBuild.BottomCenter, new Vector2(0, -20), new Vector2(200, 54));
-        var close = collect.Add(new Button());
-        collect.Add(new Picture { Color = Green, CornerRadius = 14, BorderColor = Color.Hex(0xFFE9A0), PreserveAspect = false });
-        UiBuild.Text(collect, "Text", "Collect", 24, Color.White, UiBuild.Center, Vector2.Zero, new Vector2(180, 44));
-        popup.Hide();
-        var income = holder.Add(new PassiveIncome { startUI = start._startUI, _closeButton = close, PopUp = popup, text = amount });
-        popup.Add(new PopUp { Close = income.ClosePopUp });
-    }
-
-    /// <summary>A full-screen shade that takes every press, with a card in the middle.</summary>
-    private static SceneNode Modal(SceneNode parent, string name, Vector2 size, out SceneNode card, Color? shade = null)
-    {
-        var root = UiBuild.Fill(parent, name);
-        UiBuild.Panel(root, shade ?? Backdrop, 0);
-        card = UiBuild.Rect(root, "Card", UiBuild.Center, Vector2.Zero, size);
-        UiBuild.Panel(card, Palette.PanelDark.WithAlpha(0.97f), 20, Palette.PanelBorder);
-        return root;
-    }
-
-    private static Button CloseButton(SceneNode card)
-    {
-        var node = UiBuild.Rect(card, "Close", UiBuild.TopRight, new Vector2(-12, 12), new Vector2(40, 40));
-        var button = node.Add(new Button());
-        node.Add(new Picture { Color = Plain, CornerRadius = 20, PreserveAspect = false });
-        UiBuild.Icon(node, "Icon", Icons.Close, Palette.TextLight, UiBuild.Center, Vector2.Zero, 22);
-        return button;
-    }
+        Size = new(width, 32), Margin = new(0, 0, gapAfter, 0), Button = new Button(), Picture = Face(color, 10, Palette.PanelBorder.WithAlpha(0.7f)),
+        Children = { new UiElement("Text") { Size = new(width - 8, 28), Label = Text(text, 15, Palette.TextLight) } },
+        Parts = action == null ? [] : [action],
+    };
 
     private static Mesh BuildPlinth()
     {

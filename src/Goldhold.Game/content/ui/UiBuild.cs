@@ -1,53 +1,39 @@
 using System.Numerics;
 using Goldhold.Engine;
 
-/// <summary>Short ways to build screen elements in reference pixels (720 high, y down).</summary>
+/// <summary>
+/// The game's look for screen elements: the anchors its panels use and the parts they are made of (panels,
+/// icons, text with a shadow, button faces). Panels themselves are written as <see cref="UiElement"/> trees.
+/// </summary>
 public static class UiBuild
 {
     public static readonly Vector2 TopLeft = new(0, 0);
     public static readonly Vector2 TopCenter = new(0.5f, 0);
     public static readonly Vector2 TopRight = new(1, 0);
+    public static readonly Vector2 Left = new(0, 0.5f);
     public static readonly Vector2 Center = new(0.5f, 0.5f);
-    public static readonly Vector2 BottomCenter = new(0.5f, 1);
+    public static readonly Vector2 Right = new(1, 0.5f);
     public static readonly Vector2 BottomLeft = new(0, 1);
+    public static readonly Vector2 BottomCenter = new(0.5f, 1);
     public static readonly Vector2 BottomRight = new(1, 1);
 
-    /// <summary>A node with a rectangle: anchored and pivoted at <paramref name="anchor"/>, offset and sized.</summary>
-    public static SceneNode Rect(SceneNode? parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
-    {
-        var node = new SceneNode(name);
-        node.Add(new UiRect { AnchorMin = anchor, AnchorMax = anchor, Pivot = pivot ?? anchor, AnchoredPosition = offset, SizeDelta = size });
-        parent?.AddChild(node);
-        return node;
-    }
+    /// <summary>The gold-rimmed border of buttons.</summary>
+    public static readonly Color ButtonBorder = Color.Hex(0xFFE9A0);
 
-    /// <summary>A rectangle that fills its parent.</summary>
-    public static SceneNode Fill(SceneNode? parent, string name, float inset = 0)
-    {
-        var node = new SceneNode(name);
-        node.Add(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Pivot = Center, SizeDelta = new Vector2(-2 * inset) });
-        parent?.AddChild(node);
-        return node;
-    }
+    /// <summary>A plain rounded panel.</summary>
+    public static Picture Panel(Color color, float radius = 10, Color? border = null, bool takesPresses = true) =>
+        new() { Color = color, CornerRadius = radius, BorderColor = border ?? Color.Clear, TakesPresses = takesPresses };
 
-    public static Picture Panel(SceneNode node, Color color, float radius = 10, Color? border = null, bool takesPresses = true)
-    {
-        var p = node.Add(new Picture { Color = color, CornerRadius = radius, BorderColor = border ?? Color.Clear, TakesPresses = takesPresses });
-        return p;
-    }
+    /// <summary>A button's face: a panel that fills its rectangle, its colour given by <paramref name="sprite"/> when set.</summary>
+    public static Picture Face(Color color, float radius, Color border, Sprite? sprite = null) =>
+        new() { Color = color, CornerRadius = radius, BorderColor = border, PreserveAspect = false, Sprite = sprite };
 
-    public static Picture Icon(SceneNode parent, string name, string icon, Color tint, Vector2 anchor, Vector2 offset, float size, Vector2? pivot = null)
-    {
-        var node = Rect(parent, name, anchor, offset, new Vector2(size), pivot);
-        return node.Add(new Picture { Sprite = new Sprite(icon, tint), TakesPresses = false });
-    }
+    /// <summary>An icon; it lets presses through to the element under it.</summary>
+    public static Picture Icon(string icon, Color tint) => new() { Sprite = new Sprite(icon, tint), TakesPresses = false };
 
-    public static Label Text(SceneNode parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 offset, Vector2 box,
-        TextAlign align = TextAlign.Center, bool bold = true, Vector2? pivot = null)
-    {
-        var node = Rect(parent, name, anchor, offset, box, pivot);
-        return node.Add(new Label { Text = text, FontSize = size, Color = color, Alignment = align, Bold = bold, ShadowColor = new Color(0, 0, 0, 0.55f) });
-    }
+    /// <summary>Text with the game's soft drop shadow, bold unless asked; wrapped text breaks its lines to stay inside the width.</summary>
+    public static Label Text(string text, float size, Color color, TextAlign align = TextAlign.Center, bool bold = true, bool wrap = false) =>
+        new() { Text = text, FontSize = size, Color = color, Alignment = align, Bold = bold, Wrap = wrap, ShadowColor = new Color(0, 0, 0, 0.55f) };
 
     /// <summary>A plain panel picture by name, tinted: the renderer draws it as a rounded panel.</summary>
     public static Sprite PanelSprite(Color tint) => new(Icons.Panel, tint);

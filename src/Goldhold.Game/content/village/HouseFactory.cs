@@ -31,7 +31,7 @@ public static class HouseFactory
         // A heart beside the number says what it is: how much the house holds out before it closes.
         var iconNode = new SceneNode("LabelIcon") { LocalPosition = labelNode.LocalPosition };
         iconNode.Add(new Canvas { WorldSpace = true, WorldScale = 0.01f, Size = new Vector2(220, 80) });
-        UiBuild.Icon(iconNode, "Heart", Icons.Heart, Color.Hex(0xE25B45), UiBuild.Center, new Vector2(-82, 0), 54);
+        new UiElement("Heart") { Offset = new(-82, 0), Size = new(54), Picture = UiBuild.Icon(Icons.Heart, Color.Hex(0xE25B45)) }.Build(iconNode);
         house.AddChild(iconNode);
 
         house.Add(new House { _text = label, _strength = 10 });

@@ -1,0 +1,3 @@
+namespace Goldhold.Engine;
+
+public enum FlowAxis { Horizontal, Vertical }
