@@ -24,11 +24,16 @@ public static class CommandLine
         var height = new Option<int?>("--height") { Description = "Window height in pixels (default 720)." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
         var report = new Option<string?>("--report") { Description = "Write a JSON snapshot of the game to FILE at the end of the run." };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Let a simple built-in player play." };
+        var autoplay = new Option<string?>("--autoplay")
+        {
+            Description = "Let the built-in player play: --autoplay or --autoplay=POLICY (" + string.Join(", ", PurchasePolicies.Names) + "; default " + PurchasePolicies.Default + ").",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        var levelSeconds = new Option<double?>("--level-seconds") { Description = "With --autoplay: stay at least this many seconds of game time in a level before Next level." };
         var scene = new Option<int?>("--scene") { Description = "Scene to open: 0 the village (default), 1 the engine showcase." };
 
         var root = new RootCommand("Goldhold: a viking guards a village while workers carry its gold.");
-        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, scene })
+        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, levelSeconds, scene })
             root.Options.Add(o);
 
         var parsed = root.Parse(args);
@@ -48,7 +53,9 @@ public static class CommandLine
                 Height = parsed.GetValue(height) ?? 720,
                 Fullscreen = parsed.GetValue(fullscreen),
                 Report = parsed.GetValue(report),
-                Autoplay = parsed.GetValue(autoplay),
+                Autoplay = parsed.GetResult(autoplay) != null,
+                AutoplayPolicy = parsed.GetValue(autoplay) ?? PurchasePolicies.Default,
+                MinLevelSeconds = parsed.GetValue(levelSeconds) ?? 0,
                 Scene = parsed.GetValue(scene),
             };
             if (parsed.GetValue(saveDir) is { } sd) options = options with { SaveDir = Path.GetFullPath(sd) };
@@ -79,5 +86,8 @@ public static class CommandLine
         if (o.Report != null && !o.Headless) yield return "--report needs --headless.";
         if (o.Width is < 320 or > 7680) yield return "--width must be between 320 and 7680.";
         if (o.Height is < 240 or > 4320) yield return "--height must be between 240 and 4320.";
+        if (PurchasePolicies.Find(o.AutoplayPolicy) == null)
+            yield return $"--autoplay: there is no policy '{o.AutoplayPolicy}' (" + string.Join(", ", PurchasePolicies.Names) + ").";
+        if (o.MinLevelSeconds < 0 || !double.IsFinite(o.MinLevelSeconds)) yield return "--level-seconds must be a number of seconds, 0 or more.";
     }
 }

@@ -9,8 +9,15 @@ public static class GameSetup
     /// <summary>The scene a new run opens.</summary>
     public static int StartScene { get; set; } = VillageScene;
 
-    /// <summary>The built-in player joins every village it starts.</summary>
-    public static bool Autoplay { get; set; }
+    /// <summary>The built-in player's run; while set, the player joins every village that starts.</summary>
+    public static AutoPlaySession? Player { get; set; }
+
+    /// <summary>The built-in player joins every village it starts (with the default policy unless a session is set).</summary>
+    public static bool Autoplay
+    {
+        get => Player != null;
+        set => Player = value ? Player ?? new AutoPlaySession(new PaybackPolicy()) : null;
+    }
 
     public static void Install(EngineContext context)
     {

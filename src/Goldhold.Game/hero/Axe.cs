@@ -20,6 +20,6 @@ public sealed class Axe : Behaviour
     protected override void OnTriggerEnter(Volume other)
     {
         if (!Punch) return;
-        PlayerAttackTrigger.EnemyOf(other)?.SetDamage(100);
+        if (PlayerAttackTrigger.EnemyOf(other) is { } enemy) KillTally.Strike(enemy, 100, byHero: true);
     }
 }
