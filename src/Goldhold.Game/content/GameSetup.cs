@@ -3,6 +3,8 @@ using Goldhold.Engine;
 /// <summary>Registers the game's scenes and templates with an engine context.</summary>
 public static class GameSetup
 {
+    static GameSetup() => Runtime.ProcessReset += () => Player = null;
+
     public const int VillageScene = 0;
     public const int PlaceholderScene = 1;
 
