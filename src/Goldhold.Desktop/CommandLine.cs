@@ -36,7 +36,11 @@ public static class CommandLine
         foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, levelSeconds, scene })
             root.Options.Add(o);
 
+        var balance = BalanceCommand.Create();
+        root.Subcommands.Add(balance);
+
         var parsed = root.Parse(args);
+        if (parsed.CommandResult.Command == balance) return RunBalance(parsed, root, output, error);
         var problems = parsed.Errors.Select(e => e.Message).ToList();
 
         RunOptions? options = null;
@@ -75,6 +79,18 @@ public static class CommandLine
             return parsed.Invoke(new InvocationConfiguration { Output = output });
 
         return run(options!);
+    }
+
+    private static int RunBalance(ParseResult parsed, RootCommand root, TextWriter output, TextWriter error)
+    {
+        if (parsed.Tokens.Any(t => t.Value is "--help" or "-h" or "-?"))
+            return parsed.Invoke(new InvocationConfiguration { Output = output });
+        var (options, problems) = BalanceCommand.Read(parsed);
+        if (options != null) return BalanceCommand.Run(options);
+        foreach (var p in problems) error.WriteLine(p);
+        error.WriteLine();
+        root.Parse(["balance", "--help"]).Invoke(new InvocationConfiguration { Output = error });
+        return UsageError;
     }
 
     private static IEnumerable<string> Validate(RunOptions o)
