@@ -16,7 +16,7 @@ public static class BalanceSummary
         var many = runs.Count > 1;
         var table = new Table().Border(TableBorder.Rounded).Title("[bold]Balance[/]")
             .Caption(many ? $"{runs.Count} seeds: median, then lowest to highest" : $"seed {runs[0].Seed}");
-        table.AddColumn("measure");
+        table.AddColumn(new TableColumn("measure").NoWrap());
         table.AddColumn(new TableColumn(many ? "median" : "value").RightAligned());
         if (many) table.AddColumn(new TableColumn("range").RightAligned());
         table.AddColumn("note");
