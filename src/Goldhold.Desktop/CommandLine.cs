@@ -38,6 +38,8 @@ public static class CommandLine
 
         var balance = BalanceCommand.Create();
         root.Subcommands.Add(balance);
+        // The game itself needs no command word: the root stands for it.
+        root.SetAction(_ => 0);
 
         var parsed = root.Parse(args);
         if (parsed.CommandResult.Command == balance) return RunBalance(parsed, root, output, error);

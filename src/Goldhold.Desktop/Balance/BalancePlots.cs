@@ -50,6 +50,20 @@ public static class BalancePlots
         };
     }
 
+    private static readonly double[] SecondTicks = [0.1, 1, 10, 60, 600, 3600, 36000, 360000];
+
+    /// <summary>A log axis of durations with ticks at 1 s, 10 s, 1 min, 10 min, 1 h ..., fitted to the values drawn.</summary>
+    private static void LogSecondsY(Plot plot, IReadOnlyCollection<double> logs)
+    {
+        if (logs.Count == 0) return;
+        var (low, high) = (logs.Min() - 0.2, logs.Max() + 0.3);
+        var ticks = new ScottPlot.TickGenerators.NumericManual();
+        foreach (var t in SecondTicks)
+            if (Math.Log10(t) >= low && Math.Log10(t) <= high) ticks.AddMajor(Math.Log10(t), Seconds(t));
+        plot.Axes.Left.TickGenerator = ticks;
+        plot.Axes.SetLimitsY(low, high);
+    }
+
     private static double Log(double v, double floor) => Math.Log10(Math.Max(v, floor));
 
     /// <summary>Median and range at each sample index shared by every seed.</summary>
@@ -101,11 +115,14 @@ public static class BalancePlots
     {
         var plot = NewPlot(title, "game time of the purchase (hours)", "seconds waited since the purchase before (log scale)");
         var palette = new ScottPlot.Palettes.Category10();
+        var drawn = new List<double>();
         for (var k = 0; k < runs.Count; k++)
         {
             var p = runs[k].Purchases;
             if (p.Count == 0) continue;
-            var dots = plot.Add.ScatterPoints(p.Select(x => x.T / 3600).ToArray(), p.Select(x => Log(x.Wait, 0.1)).ToArray());
+            var logs = p.Select(x => Log(x.Wait, 0.1)).ToArray();
+            drawn.AddRange(logs);
+            var dots = plot.Add.ScatterPoints(p.Select(x => x.T / 3600).ToArray(), logs);
             dots.Color = palette.GetColor(k).WithAlpha(runs.Count > 1 ? 0.35 : 0.8);
             dots.MarkerSize = 4;
             dots.LegendText = runs.Count > 1 ? $"seed {runs[k].Seed}" : "a purchase";
@@ -132,7 +149,7 @@ public static class BalancePlots
             line.MarkerSize = 6;
             line.LegendText = $"longest wait per 1/{bins} of the run" + (runs.Count > 1 ? " (median of seeds)" : "");
         }
-        LogY(plot, Seconds);
+        LogSecondsY(plot, drawn);
         plot.ShowLegend(Alignment.UpperLeft);
         return plot;
     }
@@ -173,19 +190,22 @@ public static class BalancePlots
             [PurchaseKind.Archer] = Colors.DarkOrange,
             [PurchaseKind.Hero] = Colors.Purple,
         };
+        var drawn = new List<double>();
         foreach (var (kind, color) in colors)
         {
             var byLevel = runs.SelectMany(r => r.Purchases).Where(p => p.Kind == kind && !p.Free && double.IsFinite(p.Payback))
                 .GroupBy(p => p.Level).OrderBy(g => g.Key).ToArray();
             if (byLevel.Length == 0) continue;
-            var line = plot.Add.Scatter(byLevel.Select(g => g.Key + 1.0).ToArray(), byLevel.Select(g => Log(SeedStats.Of(g.Select(p => p.Payback)).Median, 0.1)).ToArray());
+            var logs = byLevel.Select(g => Log(SeedStats.Of(g.Select(p => p.Payback)).Median, 0.1)).ToArray();
+            drawn.AddRange(logs);
+            var line = plot.Add.Scatter(byLevel.Select(g => g.Key + 1.0).ToArray(), logs);
             line.Color = color;
             line.LineWidth = 2;
             line.MarkerSize = 6;
             line.LegendText = Offer.Name(kind) + (kind is PurchaseKind.Archer or PurchaseKind.Hero ? " (stand-in gain)" : "");
         }
-        LogY(plot, Seconds);
-        plot.ShowLegend(Alignment.UpperLeft);
+        LogSecondsY(plot, drawn);
+        plot.ShowLegend(Alignment.LowerRight);
         return plot;
     }
 
