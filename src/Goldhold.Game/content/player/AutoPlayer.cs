@@ -22,6 +22,10 @@ public sealed class AutoPlayer : Behaviour
     private float _wait;
     private bool _bonusOffered;
     private string? _savingFor;
+    // Found once: they live as long as the level, and so does this player.
+    private AutoControlButton? _auto;
+    private PlayerController? _hero;
+    private Func<PlaySample>? _sample;
 
     public AutoPlaySession Session => _session;
 
@@ -38,7 +42,7 @@ public sealed class AutoPlayer : Behaviour
     protected override void OnUpdate()
     {
         var now = Runtime.Time.TimeAsDouble;
-        _session.Sample(now, Sample);
+        _session.Sample(now, _sample ??= Sample);
         Steer();
         _wait -= Runtime.Time.DeltaTime;
         if (_wait > 0) return;
@@ -234,8 +238,8 @@ public sealed class AutoPlayer : Behaviour
 
     private void Steer()
     {
-        var auto = Scene.FindFirst<AutoControlButton>(includeHidden: true);
-        var hero = Scene.FindFirst<PlayerController>();
+        var auto = _auto ??= Scene.FindFirst<AutoControlButton>(includeHidden: true);
+        var hero = _hero ??= Scene.FindFirst<PlayerController>(includeHidden: true);
         if (auto is { State: true } || hero == null)
         {
             ReleaseKeys();
