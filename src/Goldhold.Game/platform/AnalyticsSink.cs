@@ -9,7 +9,7 @@ public sealed class AnalyticsSink
     public const string Social = "social";
 
     /// <summary>The newest events kept; a game left running for days must not keep every event in memory.</summary>
-    public const int Keep = 10_000;
+    public const int Keep = 1000;
 
     private static readonly IReadOnlyDictionary<string, string> NoParameters = new Dictionary<string, string>();
     private readonly List<AnalyticsEvent> _events = new();
