@@ -24,14 +24,25 @@ public static class CommandLine
         var height = new Option<int?>("--height") { Description = "Window height in pixels (default 720)." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
         var report = new Option<string?>("--report") { Description = "Write a JSON snapshot of the game to FILE at the end of the run." };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Let a simple built-in player play." };
+        var autoplay = new Option<string?>("--autoplay")
+        {
+            Description = "Let the built-in player play: --autoplay or --autoplay=POLICY (" + string.Join(", ", PurchasePolicies.Names) + "; default " + PurchasePolicies.Default + ").",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        var levelSeconds = new Option<double?>("--level-seconds") { Description = "With --autoplay: stay at least this many seconds of game time in a level before Next level." };
         var scene = new Option<int?>("--scene") { Description = "Scene to open: 0 the village (default), 1 the engine showcase." };
 
         var root = new RootCommand("Goldhold: a viking guards a village while workers carry its gold.");
-        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, scene })
+        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, levelSeconds, scene })
             root.Options.Add(o);
 
+        var balance = BalanceCommand.Create();
+        root.Subcommands.Add(balance);
+        // The game itself needs no command word: the root stands for it.
+        root.SetAction(_ => 0);
+
         var parsed = root.Parse(args);
+        if (parsed.CommandResult.Command == balance) return RunBalance(parsed, root, output, error);
         var problems = parsed.Errors.Select(e => e.Message).ToList();
 
         RunOptions? options = null;
@@ -48,7 +59,9 @@ public static class CommandLine
                 Height = parsed.GetValue(height) ?? 720,
                 Fullscreen = parsed.GetValue(fullscreen),
                 Report = parsed.GetValue(report),
-                Autoplay = parsed.GetValue(autoplay),
+                Autoplay = parsed.GetResult(autoplay) != null,
+                AutoplayPolicy = parsed.GetValue(autoplay) ?? PurchasePolicies.Default,
+                MinLevelSeconds = parsed.GetValue(levelSeconds) ?? 0,
                 Scene = parsed.GetValue(scene),
             };
             // Paths are made absolute here, so an empty or impossible one is a bad option, not a crash.
@@ -95,6 +108,18 @@ public static class CommandLine
         }
     }
 
+    private static int RunBalance(ParseResult parsed, RootCommand root, TextWriter output, TextWriter error)
+    {
+        if (parsed.Tokens.Any(t => t.Value is "--help" or "-h" or "-?"))
+            return parsed.Invoke(new InvocationConfiguration { Output = output });
+        var (options, problems) = BalanceCommand.Read(parsed);
+        if (options != null) return BalanceCommand.Run(options);
+        foreach (var p in problems) error.WriteLine(p);
+        error.WriteLine();
+        root.Parse(["balance", "--help"]).Invoke(new InvocationConfiguration { Output = error });
+        return UsageError;
+    }
+
     private static IEnumerable<string> Validate(RunOptions o)
     {
         if (o.Frames is < 1) yield return "--frames must be at least 1.";
@@ -104,5 +129,8 @@ public static class CommandLine
         if (o.Report != null && !o.Headless) yield return "--report needs --headless.";
         if (o.Width is < 320 or > 7680) yield return "--width must be between 320 and 7680.";
         if (o.Height is < 240 or > 4320) yield return "--height must be between 240 and 4320.";
+        if (PurchasePolicies.Find(o.AutoplayPolicy) == null)
+            yield return $"--autoplay: there is no policy '{o.AutoplayPolicy}' (" + string.Join(", ", PurchasePolicies.Names) + ").";
+        if (o.MinLevelSeconds < 0 || !double.IsFinite(o.MinLevelSeconds)) yield return "--level-seconds must be a number of seconds, 0 or more.";
     }
 }

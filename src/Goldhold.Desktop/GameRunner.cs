@@ -25,7 +25,9 @@ public static class GameRunner
             var context = new EngineContext(store, new Resources(options.DataDir), new SeededRandom(options.Seed), clock, log);
             Runtime.Current = context;
             GameSetup.Install(context);
-            GameSetup.Autoplay = options.Autoplay;
+            GameSetup.Player = options.Autoplay
+                ? new AutoPlaySession(PurchasePolicies.Find(options.AutoplayPolicy)!) { MinLevelSeconds = options.MinLevelSeconds }
+                : null;
             if (options.Scene is { } scene)
             {
                 if (!context.Scenes.IsRegistered(scene)) return Fail($"There is no scene {scene}.");

@@ -15,6 +15,9 @@ public sealed record RunOptions
     public bool Fullscreen { get; init; }
     public string? Report { get; init; }
     public bool Autoplay { get; init; }
+    public string AutoplayPolicy { get; init; } = PurchasePolicies.Default;
+    /// <summary>Game seconds the built-in player stays in a level before Next level.</summary>
+    public double MinLevelSeconds { get; init; }
     public int? Scene { get; init; }
 
     /// <summary>$XDG_DATA_HOME/goldhold, else ~/.local/share/goldhold.</summary>

@@ -18,6 +18,8 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--save-dir", " ")]
     [InlineData("--headless", "--report", "")]
     [InlineData("--screenshot", "")]
+    [InlineData("--headless", "--autoplay=random")]
+    [InlineData("--headless", "--autoplay", "--level-seconds", "-5")]
     public void Unknown_or_malformed_options_print_the_usage_and_exit_2(params string[] args)
     {
         var run = WindowRunner.RunGame(null, Timeout, args);

@@ -49,4 +49,45 @@ public sealed class ReportTests : IDisposable
         Assert.True((int)report["saved"]!["Data_CollectorsCount"]! >= 2);
         Assert.Equal(0, (int)report["logErrors"]!);
     }
+
+    [Theory]
+    [InlineData("--autoplay")]
+    [InlineData("--autoplay=payback")]
+    [InlineData("--autoplay=cheapest")]
+    public void Each_policy_plays_ten_minutes_and_the_report_lists_its_purchases(string option)
+    {
+        var report = Run(600, option);
+        var policy = option.Contains('=') ? option[(option.IndexOf('=') + 1)..] : "payback";
+        Assert.Equal(policy, (string?)report["policy"]);
+        var purchases = ((JArray)report["purchases"]!).Cast<JObject>().ToList();
+        var kinds = purchases.Select(p => (string)p["kind"]!).ToHashSet();
+        Assert.Superset(new HashSet<string> { "hire", "speed", "strength" }, kinds);
+        foreach (var p in purchases)
+            foreach (var field in new[] { "t", "kind", "slot", "level", "price", "goldAfter" }) Assert.NotNull(p[field]);
+        Assert.Equal(purchases.Select(p => (double)p["t"]!).Order(), purchases.Select(p => (double)p["t"]!));
+        // Hires only ever fill the next slot.
+        Assert.Equal(Enumerable.Range(1, purchases.Count(p => (string)p["kind"]! == "hire")), purchases.Where(p => (string)p["kind"]! == "hire").Select(p => (int)p["slot"]!));
+        if (policy == "cheapest")
+        {
+            // Its first buy is the cheapest thing on a new save: the first speed step of worker 1.
+            Assert.Equal(("speed", 0, 0), ((string)purchases[0]["kind"]!, (int)purchases[0]["slot"]!, (int)purchases[0]["level"]!));
+        }
+
+        Assert.Equal(1, (int)report["level"]!);
+        Assert.Equal(600.0, (double)((JArray)report["levelTimes"]!).Single(), 1);
+        Assert.InRange(((JArray)report["samples"]!).Count, 60, 61);
+        foreach (var field in new[] { "t", "currency", "incomePerSecond", "workers", "enemiesAlive", "level" }) Assert.NotNull(report["samples"]![0]![field]);
+        foreach (var field in new[] { "archers", "heroLevel", "boostsTaken", "peakEnemies" }) Assert.NotNull(report[field]);
+        Assert.True((int)report["kills"]!["hero"]! + (int)report["kills"]!["archers"]! > 0);
+        Assert.Equal(0, (int)report["logErrors"]!);
+    }
+
+    [Fact]
+    public void Without_the_player_the_play_fields_are_empty()
+    {
+        var report = Run(5);
+        Assert.Empty((JArray)report["purchases"]!);
+        Assert.Empty((JArray)report["samples"]!);
+        Assert.Equal(1, (int)report["level"]!);
+    }
 }

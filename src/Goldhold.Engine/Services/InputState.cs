@@ -8,6 +8,7 @@ public sealed class InputState
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _pressed = new();
     private readonly HashSet<Key> _released = new();
+    private readonly HashSet<Key> _program = new();
 
     /// <summary>Pointer position in screen pixels from the top-left corner.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -17,7 +18,7 @@ public sealed class InputState
     /// <summary>Wheel movement this frame (positive away from the player).</summary>
     public float Wheel { get; set; }
 
-    public bool IsHeld(Key key) => _held.Contains(key);
+    public bool IsHeld(Key key) => _held.Contains(key) || _program.Contains(key);
     public bool WasPressed(Key key) => _pressed.Contains(key);
     public bool WasReleased(Key key) => _released.Contains(key);
 
@@ -34,6 +35,16 @@ public sealed class InputState
     {
         if (held && _held.Add(key)) _pressed.Add(key);
         if (!held && _held.Remove(key)) _released.Add(key);
+    }
+
+    /// <summary>
+    /// A key held down by a program (the built-in player) rather than the keyboard: the host's reading of the
+    /// keyboard leaves it alone, so both can play in one window.
+    /// </summary>
+    public void HoldByProgram(Key key, bool held)
+    {
+        if (held && _program.Add(key) && !_held.Contains(key)) _pressed.Add(key);
+        if (!held && _program.Remove(key) && !_held.Contains(key)) _released.Add(key);
     }
 
     /// <summary>Clears the edges; called by the loop once the frame has seen them.</summary>

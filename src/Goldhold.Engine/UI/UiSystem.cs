@@ -104,6 +104,33 @@ public sealed class UiSystem(Scene scene) : ISceneSystem
         return null;
     }
 
+    /// <summary>
+    /// A tap at this pixel, as a press and release there would be: a button clicks, a press area is pressed.
+    /// Returns what took it (null when nothing did). For programs that play the game through its screen.
+    /// </summary>
+    public Component? Tap(Vector2 pixel)
+    {
+        Layout();
+        var handler = HandlerAt(pixel);
+        switch (handler)
+        {
+            case Button { Interactable: true } b: b.Click(); break;
+            case PressArea p: p.RaisePressed(); break;
+        }
+        return handler;
+    }
+
+    /// <summary>Taps the centre of a button when a press there reaches it (shown, on top, interactable); false otherwise.</summary>
+    public bool Tap(Button button)
+    {
+        if (!button.IsActiveAndEnabled || !button.Interactable) return false;
+        Layout();
+        var centre = GetScreenRect(button.Node).Center;
+        if (HandlerAt(centre) != button) return false;
+        button.Click();
+        return true;
+    }
+
     // ---- keys ----
 
     private void HandleKeys(InputState input)

@@ -49,6 +49,47 @@ public static class GameReport
             ["saved"] = saved,
             ["logErrors"] = context.Log.ErrorCount,
         };
+        AddPlay(report, GameSetup.Player, seconds);
         return report.ToString(Formatting.Indented);
+    }
+
+    /// <summary>What the built-in player did; without it the lists are empty and the level is the first.</summary>
+    private static void AddPlay(JObject report, AutoPlaySession? play, double seconds)
+    {
+        var purchases = new JArray();
+        var samples = new JArray();
+        foreach (var p in play?.Purchases ?? [])
+            purchases.Add(new JObject
+            {
+                ["t"] = Math.Round(p.T, 2),
+                ["kind"] = p.KindName,
+                ["slot"] = p.Slot,
+                ["level"] = p.Level,
+                ["price"] = p.Price,
+                ["goldAfter"] = p.GoldAfter,
+                ["free"] = p.Free,
+                ["levelNumber"] = p.LevelNumber,
+            });
+        foreach (var s in play?.Samples ?? [])
+            samples.Add(new JObject
+            {
+                ["t"] = Math.Round(s.T, 2),
+                ["currency"] = s.Currency,
+                ["incomePerSecond"] = Math.Round(s.IncomePerSecond, 3),
+                ["workers"] = s.Workers,
+                ["enemiesAlive"] = s.EnemiesAlive,
+                ["level"] = s.Level,
+            });
+        report["policy"] = play?.Policy.Name;
+        report["purchases"] = purchases;
+        report["level"] = play?.Level ?? 1;
+        report["levelTimes"] = new JArray((play?.LevelTimes(seconds) ?? [seconds]).Select(t => Math.Round(t, 2)));
+        report["kills"] = new JObject { ["hero"] = KillTally.Hero, ["archers"] = KillTally.Archers };
+        report["archers"] = ArcherManager.ArcherCount;
+        report["heroLevel"] = PlayerUpgradeManager.UpgradeLevel;
+        report["boostsTaken"] = play?.BoostsTaken ?? 0;
+        report["respawnTaps"] = play?.Respawns ?? 0;
+        report["peakEnemies"] = Math.Max(play?.PeakEnemies ?? 0, EnemyManager.GetEnemys().Length);
+        report["samples"] = samples;
     }
 }

@@ -14,11 +14,18 @@ public static class GameSetup
         set => GameSession.Current.StartScene = value;
     }
 
-    /// <summary>The built-in player joins every village it starts.</summary>
+    /// <summary>The built-in player's run; while set, the player joins every village that starts.</summary>
+    public static AutoPlaySession? Player
+    {
+        get => GameSession.Current.Player;
+        set => GameSession.Current.Player = value;
+    }
+
+    /// <summary>The built-in player joins every village it starts (with the default policy unless a session is set).</summary>
     public static bool Autoplay
     {
-        get => GameSession.Current.Autoplay;
-        set => GameSession.Current.Autoplay = value;
+        get => Player != null;
+        set => Player = value ? Player ?? new AutoPlaySession(new PaybackPolicy()) : null;
     }
 
     public static void Install(EngineContext context)

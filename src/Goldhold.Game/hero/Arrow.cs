@@ -22,7 +22,7 @@ public sealed class Arrow : Behaviour
         }
         if (Vector3.Distance(Node.Position, target!.Position) < 2.0f)
         {
-            target.Get<Enemy>()?.SetDamage(damage);
+            if (target.Get<Enemy>() is { } enemy) KillTally.Strike(enemy, damage, byHero: false);
             // Once: the arrow stops counting as in flight the moment it lands.
             target = null;
             Scene.Destroy(Node);

@@ -16,9 +16,8 @@ public sealed class Axe : Behaviour
     protected override void OnTriggerEnter(Volume other)
     {
         if (!Punch) return;
-        var enemy = PlayerAttackTrigger.EnemyOf(other);
-        if (enemy == null) return;
+        if (PlayerAttackTrigger.EnemyOf(other) is not { } enemy) return;
         GameSounds.Play(GameSounds.AxeHit);
-        enemy.SetDamage(100);
+        KillTally.Strike(enemy, 100, byHero: true);
     }
 }

@@ -61,6 +61,8 @@ public sealed class LocalRewardedVideoSdk : IRewardedVideoSdk
         // As with a real network: nothing loads before the service is up, and one load at a time.
         if (!_initialized || _loading || _playing) return;
         _loadRequests.Add(Runtime.Time.TimeAsDouble);
+        // Only the recent requests matter (the retry pattern); a long session keeps the newest.
+        if (_loadRequests.Count >= 2000) _loadRequests.RemoveRange(0, 1000);
         _loading = true;
         _due.Add(() =>
         {

@@ -20,7 +20,7 @@ public sealed class GameSession
 
     // ---- how the run was started ----
     internal int StartScene = GameSetup.VillageScene;
-    internal bool Autoplay;
+    internal AutoPlaySession? Player;
 
     // ---- gold ----
     internal double Currency;
@@ -55,6 +55,8 @@ public sealed class GameSession
     internal int? HeroUpgradeLevel;
     internal bool AxePunch;
     internal bool KillEnemies;
+    internal int HeroKills;
+    internal int ArcherKills;
     internal Action<bool>? AutoControlState;
 
     // ---- screens ----

@@ -1,0 +1,116 @@
+using System.CommandLine;
+using Spectre.Console;
+
+namespace Goldhold.Desktop;
+
+/// <summary>
+/// goldhold balance: plays the built-in player headless for hours of game time on one or more seeds and
+/// writes the CSV files, the plots and a summary. Ctrl-C stops the run and still writes what it has.
+/// </summary>
+public static class BalanceCommand
+{
+    public const int Stopped = 130;
+
+    private static readonly Option<double?> Hours = new("--hours") { Description = "Hours of game time to play (required)." };
+    private static readonly Option<string?> Out = new("--out") { Description = "Folder for the CSV files, the plots and the summary (required)." };
+    private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the first run (default 1); run k uses seed + k." };
+    private static readonly Option<string?> Policy = new("--policy") { Description = "The player's policy: " + string.Join(", ", PurchasePolicies.Names) + " (default " + PurchasePolicies.Default + ")." };
+    private static readonly Option<int?> Runs = new("--runs") { Description = "Number of seeds to play (default 1)." };
+    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder of the game data, balance file included (default: the data folder next to the executable)." };
+    private static readonly Option<double?> LevelSeconds = new("--level-seconds") { Description = "Seconds the player stays in a level before Next level (default 0)." };
+
+    public static Command Create()
+    {
+        var command = new Command("balance", "Play the built-in player headless and draw the balance curves.");
+        foreach (Option o in new Option[] { Hours, Out, Seed, Policy, Runs, DataDir, LevelSeconds }) command.Options.Add(o);
+        return command;
+    }
+
+    /// <summary>The options, or the problems that make them unusable.</summary>
+    public static (BalanceOptions? Options, List<string> Problems) Read(ParseResult parsed)
+    {
+        var problems = parsed.Errors.Select(e => e.Message).ToList();
+        if (problems.Count > 0) return (null, problems);
+        var o = new BalanceOptions
+        {
+            Hours = parsed.GetValue(Hours) ?? double.NaN,
+            Out = parsed.GetValue(Out) is { } dir ? Path.GetFullPath(dir) : "",
+            Seed = parsed.GetValue(Seed) ?? 1,
+            Policy = parsed.GetValue(Policy) ?? PurchasePolicies.Default,
+            Runs = parsed.GetValue(Runs) ?? 1,
+            MinLevelSeconds = parsed.GetValue(LevelSeconds) ?? 0,
+        };
+        if (parsed.GetValue(DataDir) is { } dd) o = o with { DataDir = Path.GetFullPath(dd) };
+        if (!(o.Hours > 0) || double.IsInfinity(o.Hours)) problems.Add("--hours must be a number of hours above 0.");
+        if (o.Out.Length == 0) problems.Add("--out needs a folder.");
+        if (o.Runs is < 1 or > 1000) problems.Add("--runs must be between 1 and 1000.");
+        if (PurchasePolicies.Find(o.Policy) == null) problems.Add($"--policy: there is no policy '{o.Policy}' (" + string.Join(", ", PurchasePolicies.Names) + ").");
+        if (o.MinLevelSeconds < 0 || !double.IsFinite(o.MinLevelSeconds)) problems.Add("--level-seconds must be a number of seconds, 0 or more.");
+        return (problems.Count == 0 ? o : null, problems);
+    }
+
+    public static int Run(BalanceOptions options)
+    {
+        if (!Directory.Exists(options.DataDir)) return GameRunner.Fail($"Data folder {options.DataDir} does not exist.");
+        using var stop = new CancellationTokenSource();
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            var runs = new List<BalanceRun>();
+            string? problem = null;
+            var total = options.Hours * options.Runs;
+            var started = DateTime.UtcNow;
+            AnsiConsole.Progress()
+                .AutoClear(false)
+                .Columns(new TaskDescriptionColumn { Alignment = Justify.Left }, new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
+                .Start(ctx =>
+                {
+                    var task = ctx.AddTask("game hours", maxValue: total);
+                    for (var k = 0; k < options.Runs && !stop.IsCancellationRequested && problem == null; k++)
+                    {
+                        var seed = options.Seed + k;
+                        var before = k * options.Hours;
+                        var (run, p) = BalanceRunner.Play(options, seed, seconds =>
+                        {
+                            var done = before + seconds / 3600;
+                            var wall = (DateTime.UtcNow - started).TotalSeconds;
+                            task.Value = Math.Min(done, total);
+                            task.Description = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                                "seed {0}: {1:0.00} of {2:0.##} game h, {3:0.00} h/s", seed, done, total, wall > 0 ? done / wall : 0);
+                        }, stop.Token);
+                        problem = p;
+                        if (run != null) runs.Add(run);
+                    }
+                    if (problem == null && !stop.IsCancellationRequested) task.Value = total;
+                });
+            if (problem != null) return GameRunner.Fail(problem);
+            if (runs.Count == 0 || runs.All(r => r.Samples.Count == 0))
+            {
+                AnsiConsole.MarkupLine("[yellow]Stopped before any game time was played: nothing to write.[/]");
+                return Stopped;
+            }
+
+            // A seed stopped early is kept for its own figures; the time plots line seeds up where all have data.
+            BalanceFiles.Write(options.Out, runs);
+            var plots = BalancePlots.Write(options.Out, runs, options.Policy);
+            AnsiConsole.Write(BalanceSummary.Build(runs, options.Out));
+            foreach (var r in runs)
+                foreach (var line in r.ErrorLines)
+                    AnsiConsole.MarkupLine("[red]seed " + r.Seed + ":[/] " + Markup.Escape(line));
+            var stopped = stop.IsCancellationRequested || runs.Any(r => r.Stopped);
+            if (stopped) AnsiConsole.MarkupLine($"[yellow]Stopped after {runs.Sum(r => r.Seconds) / 3600:0.00} game hours; wrote what it had.[/]");
+            AnsiConsole.MarkupLine("Wrote " + Markup.Escape(string.Join(", ", new[] { BalanceFiles.SamplesFile, BalanceFiles.PurchasesFile, BalanceSummary.SummaryFile }
+                .Concat(plots.Select(Path.GetFileName))!)) + " to " + Markup.Escape(options.Out));
+            return stopped ? Stopped : 0;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+    }
+}

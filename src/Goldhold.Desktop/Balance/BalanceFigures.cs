@@ -1,0 +1,58 @@
+namespace Goldhold.Desktop;
+
+/// <summary>The figures a designer looks at first: when milestones come, the longest wait, how each price table grows.</summary>
+public static class BalanceFigures
+{
+    /// <summary>Seconds until each milestone in one run; +inf when it never came.</summary>
+    public static IReadOnlyList<(string Name, double Seconds)> Milestones(BalanceRun run)
+    {
+        double First(Func<PurchaseRecord, bool> which) => run.Purchases.FirstOrDefault(which)?.T ?? double.PositiveInfinity;
+        var levels = run.Session.LevelTimes(run.Seconds);
+        return
+        [
+            ("2nd worker", First(p => p.Kind == PurchaseKind.Hire && p.Slot == 1)),
+            ("4th worker", First(p => p.Kind == PurchaseKind.Hire && p.Slot == 3)),
+            ("8th worker", First(p => p.Kind == PurchaseKind.Hire && p.Slot == 7)),
+            ("first archer", First(p => p.Kind == PurchaseKind.Archer)),
+            ("first axe upgrade", First(p => p.Kind == PurchaseKind.Hero)),
+            ("first next level", levels.Count > 1 ? levels[0] : double.PositiveInfinity),
+            ("longest wait between purchases", run.Purchases.Count == 0 ? run.Seconds : run.Purchases.Max(p => p.Wait)),
+        ];
+    }
+
+    /// <summary>
+    /// Each price table's mean growth per level (the geometric mean of price[l+1] / price[l] over the rows
+    /// that are charged); for speed and strength one figure per slot.
+    /// </summary>
+    public static IReadOnlyList<(string Table, double[] Ratios)> PriceGrowth() =>
+    [
+        ("speed price", Slots(s => Prices(CostType.Speed, s))),
+        ("strength price", Slots(s => Prices(CostType.Strength, s))),
+        ("hire price", [Growth(HirePrices())]),
+        ("archer price", [Growth(ArcherPrices())]),
+        ("hero price", [Growth(HeroPrices())]),
+    ];
+
+    public const int SlotCount = 8;
+
+    /// <summary>Charged prices of a speed or strength table by level (the last row is never charged).</summary>
+    public static double[] Prices(CostType type, int slot)
+    {
+        var n = CostManager.GetMaxLevel(type);
+        return Enumerable.Range(0, Math.Max(0, n - 1)).Select(l => CostManager.GetPrice(type, slot, l)).ToArray();
+    }
+
+    public static double[] HirePrices() => Enumerable.Range(1, SlotCount - 1).Select(c => CostManager.GetPrice(CostType.Person, -1, c)).ToArray();
+
+    public static double[] ArcherPrices() => Enumerable.Range(0, CostManager.GetArchersMaxCount()).Select(CostManager.GetArcherCost).ToArray();
+
+    public static double[] HeroPrices() => Enumerable.Range(0, CostManager.MaxPlayerLevel()).Select(CostManager.PlayerUpgradeCost).ToArray();
+
+    public static double Growth(double[] prices)
+    {
+        var p = prices.Where(v => v > 0).ToArray();
+        return p.Length < 2 ? double.NaN : Math.Pow(p[^1] / p[0], 1.0 / (p.Length - 1));
+    }
+
+    private static double[] Slots(Func<int, double[]> table) => Enumerable.Range(0, SlotCount).Select(s => Growth(table(s))).ToArray();
+}

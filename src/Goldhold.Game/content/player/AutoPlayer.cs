@@ -1,0 +1,263 @@
+using System.Globalization;
+using Goldhold.Engine;
+using Managers;
+
+/// <summary>
+/// The built-in player. It plays through the screen as a person would, tapping only buttons that a tap
+/// at their centre would reach and steering the hero with the movement keys: Play and Collect, the
+/// purchases its policy picks, the free upgrade, the boosts, bringing dead workers back, Auto once the
+/// axe is fully upgraded, and Next level. What it did goes to the log and to its session.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    public const float ThinkInterval = 0.25f;
+    /// <summary>An offer whose buttons could not be reached is left alone this long.</summary>
+    public const double BlockSeconds = 5;
+
+    private static readonly Key[] MoveKeys = [Key.W, Key.A, Key.S, Key.D];
+
+    private readonly Dictionary<(PurchaseKind, int), double> _blocked = new();
+    private readonly HeroSteering _steering = new();
+    private AutoPlaySession _session = null!;
+    private float _wait;
+    private bool _bonusOffered;
+    private string? _savingFor;
+    // Found once: they live as long as the level, and so does this player.
+    private AutoControlButton? _auto;
+    private PlayerController? _hero;
+    private Func<PlaySample>? _sample;
+
+    public AutoPlaySession Session => _session;
+
+    /// <summary>Workers hired by the player in this run.</summary>
+    public int Hires => _session.Purchases.Count(p => p.Kind == PurchaseKind.Hire);
+
+    protected override void OnCreate() =>
+        _session = GameSetup.Player ??= new AutoPlaySession(new PaybackPolicy());
+
+    protected override void OnDestroyed() => ReleaseKeys();
+
+    protected override void OnHidden() => ReleaseKeys();
+
+    protected override void OnUpdate()
+    {
+        var now = Runtime.Time.TimeAsDouble;
+        _session.Sample(now, _sample ??= Sample);
+        Steer();
+        _wait -= Runtime.Time.DeltaTime;
+        if (_wait > 0) return;
+        _wait = ThinkInterval;
+        Think(now);
+    }
+
+    private void Think(double now)
+    {
+        _session.SeeEnemies(EnemyManager.GetEnemys().Length);
+        if (Look<StartUI>() is { IsShown: true } start)
+        {
+            Tap(start.StartButton);
+            return;
+        }
+        if (Look<PassiveIncome>(includeHidden: true) is { PopUp.ShownInHierarchy: true, _closeButton: { } collect })
+        {
+            Tap(collect);
+            return;
+        }
+        // The reward screen covers everything until it runs out.
+        if (RewardScreenShown()) return;
+        if (TryNextLevel(now)) return;
+        BringBackWorkers();
+        if (TakeBoosts()) return;
+        TurnAutoOn();
+        if (CurrencyManager.FreeUpgrade) UseFreeUpgrade(now);
+        Spend(now);
+    }
+
+    // ---- the screen ----
+
+    private bool Tap(Button? button) => button != null && Scene.Ui.Tap(button);
+
+    /// <summary>A tap on empty ground: the tap-anywhere layer closes the open upgrade buttons.</summary>
+    private void TapEmptySpace()
+    {
+        var ui = Scene.Ui;
+        ui.Layout();
+        var w = Runtime.Screen.Width;
+        var h = Runtime.Screen.Height;
+        foreach (var (fx, fy) in new[] { (0.5f, 0.45f), (0.3f, 0.5f), (0.7f, 0.5f), (0.5f, 0.3f) })
+        {
+            var p = new System.Numerics.Vector2(w * fx, h * fy);
+            if (ui.HandlerAt(p) is not PressArea) continue;
+            ui.Tap(p);
+            return;
+        }
+    }
+
+    // Looked up at the moment, as a player reads the screen: panels, popups and reward screens come and go.
+    private T? Look<T>(bool includeHidden = false) where T : Component => Scene.FindFirst<T>(includeHidden);
+
+    private bool RewardScreenShown() => Look<Canvas>()?.Node.FindChild("RewardVideo") is { IsDestroyed: false };
+
+    // ---- level, workers, boosts ----
+
+    private bool TryNextLevel(double now)
+    {
+        if (Look<NextLevel>(includeHidden: true) is not { } next) return false;
+        if (!next._button.Node.ShownInHierarchy || now - _session.LevelStart < _session.MinLevelSeconds) return false;
+        var gold = CurrencyManager.Currency;
+        if (!Tap(next._button)) return false;
+        Runtime.Log.Info(string.Format(CultureInfo.InvariantCulture, "[AutoPlayer] {0:0.0} s: next level after {1:0} s in level {2}, gold {3}",
+            now, now - _session.LevelStart, _session.Level, CostConverter.Convert(gold)));
+        _session.NextLevel(now);
+        return true;
+    }
+
+    /// <summary>The slot's own rule: a tap brings the worker back now; worth it when the gold it would miss
+    /// over the rest of the countdown is more than the cost the slot shows.</summary>
+    private void BringBackWorkers()
+    {
+        var mult = OfferReader.GainMultiplier();
+        foreach (var panel in CollectorUIManager.GetPanels())
+        {
+            if (panel?.SlotCollector is not { live: false } c) continue;
+            if (panel.Node.Get<RespawnUI>() is not { button: { } button } respawn || !button.Node.ShownInHierarchy) continue;
+            if (!int.TryParse(respawn.TimerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var left)) continue;
+            var missed = c.incomCalculator.GetIncom() / 60 * mult * left;
+            if (missed <= respawn.cost) continue;
+            if (Tap(button)) _session.Respawned();
+        }
+    }
+
+    /// <summary>x2 whenever it is not running, Free gold when its button prompts; true when a video started.</summary>
+    private bool TakeBoosts()
+    {
+        if (Look<Bonus>() is { } bonus && bonus.anim is { IsPlaying: true }) _bonusOffered = true;
+        if (!CurrencyManager.Buster && Look<Buster>() is { } buster && Tap(buster.busterButton) && RewardScreenShown())
+            return Took("x2");
+        if (_bonusOffered && Look<Bonus>() is { } b && Tap(b.busterButton) && RewardScreenShown())
+        {
+            _bonusOffered = false;
+            return Took("Free gold");
+        }
+        return false;
+    }
+
+    private bool Took(string boost)
+    {
+        _session.BoostTaken();
+        Runtime.Log.Info(string.Format(CultureInfo.InvariantCulture, "[AutoPlayer] {0:0.0} s: took {1}", Runtime.Time.TimeAsDouble, boost));
+        return true;
+    }
+
+    private void TurnAutoOn()
+    {
+        if (PlayerUpgradeManager.UpgradeLevel < CostManager.MaxPlayerLevel()) return;
+        if (Look<AutoControlButton>() is { State: false } auto) Tap(auto.button);
+    }
+
+    // ---- spending ----
+
+    private void UseFreeUpgrade(double now)
+    {
+        Offer? best = null;
+        foreach (var o in OfferReader.Read())
+            if (o.Kind is PurchaseKind.Speed or PurchaseKind.Strength && !Blocked(o, now) && (best == null || o.Gain > best.Gain)) best = o;
+        if (best != null) Execute(best, now, free: true);
+    }
+
+    private void Spend(double now)
+    {
+        var offers = OfferReader.Read();
+        offers.RemoveAll(o => Blocked(o, now));
+        var choice = _session.Policy.Choose(offers, CurrencyManager.Currency, OfferReader.IncomePerSecond());
+        if (choice.SavingFor is { } target)
+        {
+            var what = Describe(target);
+            if (what != _savingFor) Runtime.Log.Info(string.Format(CultureInfo.InvariantCulture, "[AutoPlayer] {0:0.0} s: saving for {1}", now, what));
+            _savingFor = what;
+        }
+        if (choice.Buy is { } buy) Execute(buy, now, free: false);
+    }
+
+    private bool Blocked(Offer o, double now) => _blocked.TryGetValue((o.Kind, o.Slot), out var until) && now < until;
+
+    private void Execute(Offer offer, double now, bool free)
+    {
+        var before = Owned(offer);
+        var pressed = offer.Kind switch
+        {
+            PurchaseKind.Hire => Tap(CollectorUIManager.GetPanels()[offer.Slot]?.AddButton),
+            PurchaseKind.Speed or PurchaseKind.Strength => Upgrade(offer),
+            PurchaseKind.Archer => Tap(Look<ArcherUI>()?.button),
+            _ => Tap(Look<PlayerUpgradeUI>()?.button),
+        };
+        if (!pressed || Owned(offer) <= before)
+        {
+            _blocked[(offer.Kind, offer.Slot)] = now + BlockSeconds;
+            return;
+        }
+        var price = free ? 0 : offer.Price;
+        var gold = CurrencyManager.Currency;
+        var record = new PurchaseRecord(now, offer.Kind, offer.Slot, offer.Level, price, gold, offer.Gain, offer.Payback,
+            now - _session.LastPurchaseTime, _session.Level, free);
+        _session.Add(record);
+        _savingFor = null;
+        Runtime.Log.Info(string.Format(CultureInfo.InvariantCulture, "[AutoPlayer] {0:0.0} s: bought {1} for {2} ({3}), gold after {4}",
+            now, Describe(offer), free ? "free" : price.ToString("R", CultureInfo.InvariantCulture), CostConverter.Convert(price), CostConverter.Convert(gold)));
+    }
+
+    /// <summary>Opens the worker's panel, taps the upgrade, then taps empty ground to close it again.</summary>
+    private bool Upgrade(Offer offer)
+    {
+        if (CollectorUIManager.GetPanels()[offer.Slot] is not { } panel) return false;
+        if (!panel.IsOpen && !Tap(panel.SelectButton)) return false;
+        var ok = Tap(offer.Kind == PurchaseKind.Speed ? panel.SpeedButton : panel.StrengthButton);
+        TapEmptySpace();
+        return ok;
+    }
+
+    // How many of the offer's kind the village has: rises by one with a purchase.
+    private static int Owned(Offer offer) => offer.Kind switch
+    {
+        PurchaseKind.Hire => CollectorUIManager.SlotCount,
+        PurchaseKind.Speed => CollectorUIManager.GetCollectors()[offer.Slot]?.SpeedLevel ?? 0,
+        PurchaseKind.Strength => CollectorUIManager.GetCollectors()[offer.Slot]?.StrengthLevel ?? 0,
+        PurchaseKind.Archer => ArcherManager.ArcherCount,
+        _ => PlayerUpgradeManager.UpgradeLevel,
+    };
+
+    private static string Describe(Offer o) => o.Kind switch
+    {
+        PurchaseKind.Hire => string.Format(CultureInfo.InvariantCulture, "hire worker {0}", o.Slot + 1),
+        PurchaseKind.Speed or PurchaseKind.Strength => string.Format(CultureInfo.InvariantCulture, "{0} {1} of worker {2}", o.KindName, o.Level + 2, o.Slot + 1),
+        PurchaseKind.Archer => string.Format(CultureInfo.InvariantCulture, "archer {0}", o.Level + 1),
+        _ => string.Format(CultureInfo.InvariantCulture, "hero upgrade {0}", o.Level + 1),
+    };
+
+    private PlaySample Sample() => new(Runtime.Time.TimeAsDouble, CurrencyManager.Currency, OfferReader.EstimatePerSecond(),
+        CollectorUIManager.SlotCount, EnemyManager.GetEnemys().Length, _session.Level);
+
+    // ---- the hero ----
+
+    private void Steer()
+    {
+        var auto = _auto ??= Look<AutoControlButton>(includeHidden: true);
+        var hero = _hero ??= Look<PlayerController>(includeHidden: true);
+        if (auto is { State: true } || hero == null)
+        {
+            ReleaseKeys();
+            return;
+        }
+        var (x, y) = _steering.Update(hero.Node, Runtime.Time.DeltaTime);
+        var input = Runtime.Input;
+        input.HoldByProgram(Key.D, x > 0);
+        input.HoldByProgram(Key.A, x < 0);
+        input.HoldByProgram(Key.W, y > 0);
+        input.HoldByProgram(Key.S, y < 0);
+    }
+
+    private static void ReleaseKeys()
+    {
+        foreach (var k in MoveKeys) Runtime.Input.HoldByProgram(k, false);
+    }
+}

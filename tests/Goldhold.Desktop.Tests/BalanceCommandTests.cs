@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Globalization;
+using Xunit;
+
+namespace Goldhold.Desktop.Tests;
+
+/// <summary>goldhold balance: its files, its plots, its data folder, its options and Ctrl-C.</summary>
+public sealed class BalanceCommandTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+    private static readonly string[] Plots = ["gold-income.png", "purchase-waits.png", "prices-per-level.png", "payback-per-level.png", "level-over-time.png"];
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "goldhold-balance-" + Guid.NewGuid().ToString("N"));
+
+    public BalanceCommandTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private static string[][] Csv(string path) =>
+        File.ReadAllLines(path).Select(l => l.Split(',')).ToArray();
+
+    [Fact]
+    public void Two_seeds_write_both_csv_files_five_plots_and_the_summary()
+    {
+        var outDir = Path.Combine(_dir, "out");
+        var run = WindowRunner.RunGame(null, Timeout, "balance", "--hours", "0.05", "--runs", "2", "--seed", "7", "--out", outDir);
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+
+        var samples = Csv(Path.Combine(outDir, "samples.csv"));
+        Assert.Equal(["seed", "t", "currency", "incomePerSecond", "workers", "enemiesAlive", "level"], samples[0]);
+        Assert.Equal(["7", "8"], samples.Skip(1).Select(r => r[0]).Distinct());
+        // One row every 10 s of the 180 s of each seed.
+        Assert.InRange(samples.Length - 1, 36, 38);
+        var purchases = Csv(Path.Combine(outDir, "purchases.csv"));
+        Assert.Equal(["seed", "t", "kind", "slot", "level", "price", "goldAfter", "gain", "payback", "wait", "levelNumber", "free"], purchases[0]);
+        Assert.Contains(purchases.Skip(1), r => r[2] == "hire" && r[3] == "1" && double.Parse(r[5], CultureInfo.InvariantCulture) == 4300);
+
+        foreach (var plot in Plots)
+        {
+            var png = Png.Load(Path.Combine(outDir, plot));
+            Assert.Equal((1100, 650), (png.Width, png.Height));
+            Assert.True(png.DistinctColors() > 10, plot);
+        }
+        var summary = File.ReadAllText(Path.Combine(outDir, "summary.csv"));
+        foreach (var measure in new[] { "2nd worker", "first archer", "longest wait between purchases", "speed price growth per level" })
+        {
+            Assert.Contains(measure, summary);
+            Assert.Contains(measure, run.Stdout);
+        }
+        Assert.Contains("median", run.Stdout);
+    }
+
+    [Fact]
+    public void The_balance_comes_from_the_data_folder()
+    {
+        var data = Path.Combine(_dir, "data");
+        CopyDirectory(Path.Combine(Path.GetDirectoryName(WindowRunner.GameDll)!, "data"), data);
+        var file = Path.Combine(data, "Json", "ParametersList.json");
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"MobCost\": 4300,", "\"MobCost\": 2500,", StringComparison.Ordinal));
+
+        var outDir = Path.Combine(_dir, "out");
+        var run = WindowRunner.RunGame(null, Timeout, "balance", "--hours", "0.02", "--policy", "cheapest", "--data-dir", data, "--out", outDir);
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        var hire = Csv(Path.Combine(outDir, "purchases.csv")).Skip(1).First(r => r[2] == "hire");
+        Assert.Equal("2500", hire[5]);
+    }
+
+    [Theory]
+    [InlineData("balance", "--out", "x")]
+    [InlineData("balance", "--hours", "1")]
+    [InlineData("balance", "--hours", "0", "--out", "x")]
+    [InlineData("balance", "--hours", "1", "--out", "x", "--policy", "random")]
+    [InlineData("balance", "--hours", "1", "--out", "x", "--runs", "0")]
+    [InlineData("balance", "--hours", "1", "--out", "x", "--frames", "3")]
+    public void Missing_or_bad_options_print_the_usage_and_exit_2(params string[] args)
+    {
+        var run = WindowRunner.RunGame(null, Timeout, args);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--hours", run.Stderr);
+    }
+
+    [Fact]
+    public void A_broken_balance_file_fails_with_one_line_and_exit_1()
+    {
+        var data = Path.Combine(_dir, "bad");
+        Directory.CreateDirectory(Path.Combine(data, "Json"));
+        File.WriteAllText(Path.Combine(data, "Json", "ParametersList.json"), "{ \"$type\": \"MainGameData\", \"gameParameters\": [ ");
+        var run = WindowRunner.RunGame(null, Timeout, "balance", "--hours", "1", "--data-dir", data, "--out", Path.Combine(_dir, "out"));
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("cannot be used", run.Stderr);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "out")) && Directory.EnumerateFiles(Path.Combine(_dir, "out")).Any());
+    }
+
+    [Fact]
+    public async Task Ctrl_c_stops_the_run_and_still_writes_what_it_has()
+    {
+        var outDir = Path.Combine(_dir, "out");
+        using var game = WindowRunner.StartGame(null, "balance", "--hours", "24", "--out", outDir);
+        var stderr = game.StandardError.ReadToEndAsync();
+        // Wait for the progress bar to report some game time, then interrupt as a terminal would.
+        var output = new System.Text.StringBuilder();
+        string? line;
+        while ((line = game.StandardOutput.ReadLine()) != null)
+        {
+            output.AppendLine(line);
+            if (line.Contains("game h", StringComparison.Ordinal) && !line.Contains(" 0.00 of", StringComparison.Ordinal)) break;
+        }
+        Assert.NotNull(line);
+        using (var kill = Process.Start("kill", ["-INT", game.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        output.Append(game.StandardOutput.ReadToEnd());
+        Assert.True(game.WaitForExit(60_000), "the run did not stop");
+
+        Assert.True(game.ExitCode == 130, output + await stderr);
+        Assert.Contains("Stopped after", output.ToString());
+        Assert.True(Csv(Path.Combine(outDir, "samples.csv")).Length > 2);
+        Assert.All(Plots, p => Assert.True(File.Exists(Path.Combine(outDir, p))));
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyDirectory(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+}
