@@ -14,5 +14,7 @@ public static class EnemyManager
 
     public static void RemoveEnemy(Enemy enemy) => EnemyList.Remove(enemy);
 
+    public static int Count => EnemyList.Count;
+
     public static Enemy[] GetEnemys() => EnemyList.ToArray();
 }
