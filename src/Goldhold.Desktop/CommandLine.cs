@@ -26,9 +26,11 @@ public static class CommandLine
         var report = new Option<string?>("--report") { Description = "Write a JSON snapshot of the game to FILE at the end of the run." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let a simple built-in player play." };
         var scene = new Option<int?>("--scene") { Description = "Scene to open: 0 the village (default), 1 the engine showcase." };
+        var fps = new Option<int?>("--fps") { Description = "Frames a second at most; 0 for uncapped (default: the display's rate)." };
+        var vsync = new Option<string?>("--vsync") { Description = "on (default) or off: wait for the display's refresh." };
 
         var root = new RootCommand("Goldhold: a viking guards a village while workers carry its gold.");
-        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, scene })
+        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, scene, fps, vsync })
             root.Options.Add(o);
 
         var parsed = root.Parse(args);
@@ -50,7 +52,10 @@ public static class CommandLine
                 Report = parsed.GetValue(report),
                 Autoplay = parsed.GetValue(autoplay),
                 Scene = parsed.GetValue(scene),
+                Fps = parsed.GetValue(fps),
+                VSync = parsed.GetValue(vsync) is not "off",
             };
+            if (parsed.GetValue(vsync) is { } v && v is not ("on" or "off")) problems.Add("--vsync must be on or off.");
             if (parsed.GetValue(saveDir) is { } sd) options = options with { SaveDir = Path.GetFullPath(sd) };
             if (parsed.GetValue(dataDir) is { } dd) options = options with { DataDir = Path.GetFullPath(dd) };
             problems.AddRange(Validate(options));
@@ -78,6 +83,7 @@ public static class CommandLine
         if (o.Headless && o.Screenshot != null) yield return "--screenshot needs a window; drop --headless.";
         if (o.Report != null && !o.Headless) yield return "--report needs --headless.";
         if (o.Width is < 320 or > 7680) yield return "--width must be between 320 and 7680.";
+        if (o.Fps is < 0 or > 1000) yield return "--fps must be between 0 (uncapped) and 1000.";
         if (o.Height is < 240 or > 4320) yield return "--height must be between 240 and 4320.";
     }
 }
