@@ -3,6 +3,17 @@ using Goldhold.Bench;
 // Benchmarks print ratios against a baseline measured in the same run.
 var which = args.Length > 0 ? args : ["engine", "world", "village", "window"];
 var output = Console.Out;
+if (which[0] == "peak")
+{
+    // peak takes its own options (--json FILE, --sizes 10,60)
+    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+    {
+        output.WriteLine("peak: needs a display; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+        return 2;
+    }
+    PeakBench.Run(output, which[1..]);
+    return 0;
+}
 foreach (var name in which)
 {
     switch (name)
@@ -16,7 +27,7 @@ foreach (var name in which)
             else WindowBench.Run(output);
             break;
         default:
-            Console.Error.WriteLine($"unknown benchmark '{name}' (engine, world, village, window)");
+            Console.Error.WriteLine($"unknown benchmark '{name}' (engine, world, village, window, peak)");
             return 2;
     }
 }

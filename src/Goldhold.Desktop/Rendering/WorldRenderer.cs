@@ -50,7 +50,33 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         """;
 
+    // The same lighting for models that share a mesh and a colour, drawn in one call: the per-model transform
+    // comes as an instance attribute and the normal is turned by it here. It works in the unmirrored world, so
+    // its light is not mirrored either.
+    private const string InstancedVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main() {
+            // The cofactor matrix turns normals as the inverse transpose does, up to scale and sign.
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cof * vertexNormal) * sign(dot(m[0], cross(m[1], m[2])));
+            fragColor = vertexColor;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private readonly Dictionary<int, (RMesh Mesh, Matrix4x4 Offset)> _meshes = new();
+    private readonly Dictionary<BatchKey, Batch> _batches = new();
+    private readonly List<Batch> _batchOrder = new();
+    private readonly Dictionary<BatchKey, Batch> _blended = new();
+    private readonly List<Batch> _blendOrder = new();
     private readonly List<MeshRenderer> _opaque = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly List<(float Distance, ParticleEffect Effect)> _effects = new();
@@ -60,6 +86,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     private RMaterial _material;
     private int _lightLoc;
     private int _litLoc;
+    private Shader _instanced;
+    private RMaterial _instancedMaterial;
+    private int _instancedLightLoc;
+    private int _instancedLitLoc;
 
     public int DrawnLastFrame { get; private set; }
 
@@ -70,6 +100,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         _litLoc = Raylib.GetShaderLocation(_shader, "lit");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        _instanced = Raylib.LoadShaderFromMemory(InstancedVertexShader, FragmentShader);
+        _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instanced, "instanceTransform");
+        _instancedLightLoc = Raylib.GetShaderLocation(_instanced, "lightDir");
+        _instancedLitLoc = Raylib.GetShaderLocation(_instanced, "lit");
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instanced;
     }
 
     public void Draw(Scene scene, int width, int height)
@@ -98,19 +134,20 @@ public sealed unsafe class WorldRenderer : IDisposable
         var light = Vector3.Normalize(scene.SunDirection);
         var mirroredLight = Mirror(light);
         Raylib.SetShaderValue(_shader, _lightLoc, mirroredLight, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_instanced, _instancedLightLoc, light, ShaderUniformDataType.Vec3);
 
         Raylib.BeginMode3D(cam);
         Rlgl.PushMatrix();
         Rlgl.Scalef(-1f, 1f, 1f);
         Rlgl.SetCullFace(0); // mirrored winding: cull the other face
 
-        foreach (var r in _opaque) DrawOne(r);
+        DrawOpaque();
         if (_transparent.Count > 0 || _effects.Count > 0)
         {
             // Faded models and particles blend over what is behind them and hide nothing.
             Raylib.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
-            foreach (var (_, r) in _transparent) DrawOne(r);
+            DrawTransparent();
             DrawParticles();
             Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
@@ -120,6 +157,109 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.PopMatrix();
         Raylib.EndMode3D();
         DrawnLastFrame = _opaque.Count + _transparent.Count;
+    }
+
+    /// <summary>Opaque models grouped by mesh, colour and shading; a group of one is drawn on its own.</summary>
+    private void DrawOpaque()
+    {
+        foreach (var b in _batchOrder) b.Count = 0;
+        _batchOrder.Clear();
+        foreach (var r in _opaque)
+        {
+            var m = r.SharedMaterial;
+            var color = ToRaylib(m.Color with { A = 1f });
+            var key = new BatchKey(r.Mesh.Id, (uint)(color.R | color.G << 8 | color.B << 16), m.Lit);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch(r.Mesh, color, m.Lit);
+                _batches[key] = batch;
+            }
+            if (batch.Count == 0) _batchOrder.Add(batch);
+            batch.Add(r);
+        }
+        DrawCalls = 0;
+        Triangles = 0;
+        foreach (var b in _batchOrder)
+        {
+            if (b.Count == 1) { DrawOne(b.First!); DrawCalls++; continue; }
+            DrawInstanced(b);
+        }
+    }
+
+    /// <summary>
+    /// Blended models back to front, except crowds of one mesh in one colour (the ground shadows under every
+    /// unit): those go first in one call each. Blending one colour over itself gives the same in any order, and
+    /// lying on the ground they have little else behind them.
+    /// </summary>
+    private void DrawTransparent()
+    {
+        foreach (var b in _blendOrder) b.Count = 0;
+        _blendOrder.Clear();
+        foreach (var (_, r) in _transparent)
+        {
+            var batch = BlendBatch(r, _blended, _blendOrder);
+            if (batch.Count == 0) _blendOrder.Add(batch);
+            batch.Add(r);
+        }
+        foreach (var b in _blendOrder)
+            if (b.Count >= CrowdSize) DrawInstanced(b);
+        foreach (var (_, r) in _transparent)
+            if (BlendBatch(r, _blended, _blendOrder).Count < CrowdSize) DrawOne(r);
+    }
+
+    private const int CrowdSize = 4;
+
+    private static Batch BlendBatch(MeshRenderer r, Dictionary<BatchKey, Batch> batches, List<Batch> order)
+    {
+        var color = ToRaylib(r.SharedMaterial.Color);
+        var key = new BatchKey(r.Mesh.Id, (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24), r.SharedMaterial.Lit);
+        if (!batches.TryGetValue(key, out var batch))
+        {
+            batch = new Batch(r.Mesh, color, r.SharedMaterial.Lit);
+            batches[key] = batch;
+        }
+        return batch;
+    }
+
+    private void DrawInstanced(Batch b)
+    {
+        var (mesh, offset) = MeshFor(b.Mesh);
+        var transforms = b.Transforms;
+        for (var i = 0; i < b.Count; i++) transforms[i] = Matrix4x4.Transpose(offset * b.Renderers[i].Node.WorldMatrix);
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = b.Color;
+        Raylib.SetShaderValue(_instanced, _instancedLitLoc, b.Lit, ShaderUniformDataType.Float);
+        Raylib.DrawMeshInstanced(mesh, _instancedMaterial, transforms, b.Count);
+        DrawCalls++;
+        Triangles += mesh.TriangleCount * b.Count;
+    }
+
+    /// <summary>Calls made for opaque models in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles drawn in batches in the last frame.</summary>
+    public int Triangles { get; private set; }
+
+    private readonly record struct BatchKey(int MeshId, uint Rgb, float Lit);
+
+    private sealed class Batch(EMesh mesh, RColor color, float lit)
+    {
+        public EMesh Mesh { get; } = mesh;
+        public RColor Color { get; } = color;
+        public float Lit { get; } = lit;
+        public int Count;
+        public MeshRenderer[] Renderers = new MeshRenderer[8];
+        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public MeshRenderer? First => Count > 0 ? Renderers[0] : null;
+
+        public void Add(MeshRenderer r)
+        {
+            if (Count == Renderers.Length)
+            {
+                Array.Resize(ref Renderers, Count * 2);
+                Array.Resize(ref Transforms, Count * 2);
+            }
+            Renderers[Count++] = r;
+        }
     }
 
     private void Collect(SceneNode node, Vector3 eye)
@@ -196,6 +336,32 @@ public sealed unsafe class WorldRenderer : IDisposable
     private static RMesh BuildCustom(EMesh source)
     {
         var count = source.Indices.Length;
+        var vertices = source.Vertices.Length;
+        // Indexed, so that a corner shared by several triangles goes through the vertex stage once.
+        if (vertices > ushort.MaxValue) return BuildFlat(source);
+        var mesh = new RMesh(vertices, count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        var verts = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var colors = mesh.ColorsAs<RColor>();
+        var indices = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < vertices; i++)
+        {
+            verts[i] = source.Vertices[i];
+            normals[i] = source.Normals.Length > i ? source.Normals[i] : Vector3.UnitY;
+            colors[i] = source.Colors.Length > i ? ToRaylib(source.Colors[i]) : RColor.White;
+        }
+        for (var i = 0; i < count; i++) indices[i] = (ushort)source.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static RMesh BuildFlat(EMesh source)
+    {
+        var count = source.Indices.Length;
         var mesh = new RMesh(count, count / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -225,5 +391,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var (mesh, _) in _meshes.Values) Raylib.UnloadMesh(mesh);
         _meshes.Clear();
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_instanced);
     }
 }
