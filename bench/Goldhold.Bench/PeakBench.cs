@@ -25,10 +25,12 @@ public static class PeakBench
     {
         string? json = null;
         string? shots = null;
+        var window = true;
         var sizes = Sizes;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--json" && i + 1 < args.Length) json = args[++i];
+            else if (args[i] == "--headless-only") window = false;
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
             else if (args[i] == "--sizes" && i + 1 < args.Length) sizes = args[++i].Split(',').Select(int.Parse).ToArray();
         }
@@ -39,6 +41,7 @@ public static class PeakBench
         output.WriteLine($"peak: headless, {PeakSize} raiders, {HeadlessSeconds:F0} s of game time in {headless.Wall:F2} s: " +
             $"{headless.Speed:F0}x real time, {headless.Wall / (HeadlessSeconds * 60) * 1e6:F0} us a frame, peak RSS {headlessRss:F0} MB");
 
+        if (!window) return;
         var first = FirstFrame();
         output.WriteLine(first is { } ms ? $"peak: game's first frame {ms:F0} ms after launch" : "peak: game's first frame not reported");
 
