@@ -35,6 +35,19 @@ public static class PeakBench
             else if (args[i] == "--sizes" && i + 1 < args.Length) sizes = args[++i].Split(',').Select(int.Parse).ToArray();
         }
 
+        if (args.Contains("--alloc-types"))
+        {
+            // What the steady state allocates, by type: the runtime samples one allocation about every 100 KB.
+            var ctx = Village(PeakSize);
+            for (var i = 0; i < 600; i++) ctx.Loop.Frame(1f / 60f);
+            using var listener = new AllocationTypes();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 36000; i++) ctx.Loop.Frame(1f / 60f);
+            output.WriteLine($"alloc: {(GC.GetAllocatedBytesForCurrentThread() - before) / 36000} B a frame");
+            foreach (var (type, samples) in listener.Top(25)) output.WriteLine($"alloc: {samples,5} {type}");
+            return;
+        }
+
         // Headless first, so the peak memory it reports is the game's and not the window's.
         var headless = Headless(PeakSize, HeadlessSeconds);
         var headlessRss = PeakRssMb();

@@ -6,7 +6,7 @@ var output = Console.Out;
 if (which[0] == "peak")
 {
     // peak takes its own options (--json FILE, --sizes 10,60)
-    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !which.Contains("--headless-only"))
+    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !which.Contains("--headless-only") && !which.Contains("--alloc-types"))
     {
         output.WriteLine("peak: needs a display; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
         return 2;
@@ -22,7 +22,7 @@ foreach (var name in which)
         case "world": WorldBench.Run(output); break;
         case "village": VillageBench.Run(output); break;
         case "window":
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !which.Contains("--headless-only"))
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !which.Contains("--headless-only") && !which.Contains("--alloc-types"))
                 output.WriteLine("window: skipped (no DISPLAY; run under xvfb-run -a)");
             else WindowBench.Run(output);
             break;

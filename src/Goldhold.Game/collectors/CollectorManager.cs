@@ -75,6 +75,9 @@ public sealed class CollectorManager : Behaviour
 
     public static Collector[] GetCurrentCollectors() => _collectors.ToArray();
 
+    /// <summary>The live list itself, for readers that change nothing (raiders choosing a target).</summary>
+    public static IReadOnlyList<Collector> Live => _collectors;
+
     public static float GetTimeToFade() => _instance?._timeToFade ?? 0f;
 
     private static void GetTotalUpgradesStat(out int active, out int total)

@@ -17,4 +17,7 @@ public static class EnemyManager
     public static int Count => EnemyList.Count;
 
     public static Enemy[] GetEnemys() => EnemyList.ToArray();
+
+    /// <summary>The live list itself, for readers that run every frame and change nothing.</summary>
+    public static IReadOnlyList<Enemy> Live => EnemyList;
 }
