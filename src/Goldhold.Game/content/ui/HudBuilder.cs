@@ -30,6 +30,10 @@ public static class HudBuilder
         var debugText = UiBuild.Text(debug, "Text", "GPM: -", 14, Palette.TextLight, UiBuild.Center, Vector2.Zero, new Vector2(244, 100), TextAlign.Left, bold: false);
         debugText.Wrap = true;
         debug.Add(new IncomCounter { _text = debugText });
+        var frame = UiBuild.Rect(debug, "FrameTime", UiBuild.BottomRight, new Vector2(0, 36), new Vector2(260, 30));
+        UiBuild.Panel(frame, new Color(0, 0, 0, 0.55f), 8, takesPresses: false);
+        var frameText = UiBuild.Text(frame, "Text", "Frame p95: -", 14, Palette.TextLight, UiBuild.Center, Vector2.Zero, new Vector2(244, 26), TextAlign.Left, bold: false);
+        debug.Add(new FrameTimeReadout { _text = frameText });
         canvas.Add(new DebugKeys { Panel = debug });
         debug.Hide();
         HeroHud.Build(canvas);
