@@ -141,6 +141,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Scalef(-1f, 1f, 1f);
         Rlgl.SetCullFace(0); // mirrored winding: cull the other face
 
+        DrawCalls = 0;
+        Triangles = 0;
         DrawOpaque();
         if (_transparent.Count > 0 || _effects.Count > 0)
         {
@@ -177,8 +179,6 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (batch.Count == 0) _batchOrder.Add(batch);
             batch.Add(r);
         }
-        DrawCalls = 0;
-        Triangles = 0;
         foreach (var b in _batchOrder)
         {
             if (b.Count == 1) { DrawOne(b.First!); DrawCalls++; continue; }
@@ -197,26 +197,30 @@ public sealed unsafe class WorldRenderer : IDisposable
         _blendOrder.Clear();
         foreach (var (_, r) in _transparent)
         {
-            var batch = BlendBatch(r, _blended, _blendOrder);
+            var batch = BlendBatch(r);
             if (batch.Count == 0) _blendOrder.Add(batch);
             batch.Add(r);
         }
         foreach (var b in _blendOrder)
             if (b.Count >= CrowdSize) DrawInstanced(b);
         foreach (var (_, r) in _transparent)
-            if (BlendBatch(r, _blended, _blendOrder).Count < CrowdSize) DrawOne(r);
+            if (BlendBatch(r).Count < CrowdSize)
+            {
+                DrawOne(r);
+                DrawCalls++;
+            }
     }
 
     private const int CrowdSize = 4;
 
-    private static Batch BlendBatch(MeshRenderer r, Dictionary<BatchKey, Batch> batches, List<Batch> order)
+    private Batch BlendBatch(MeshRenderer r)
     {
         var color = ToRaylib(r.SharedMaterial.Color);
         var key = new BatchKey(r.Mesh.Id, (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24), r.SharedMaterial.Lit);
-        if (!batches.TryGetValue(key, out var batch))
+        if (!_blended.TryGetValue(key, out var batch))
         {
             batch = new Batch(r.Mesh, color, r.SharedMaterial.Lit);
-            batches[key] = batch;
+            _blended[key] = batch;
         }
         return batch;
     }
@@ -233,7 +237,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Triangles += mesh.TriangleCount * b.Count;
     }
 
-    /// <summary>Calls made for opaque models in the last frame.</summary>
+    /// <summary>Draw calls made for models (not particles) in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>Triangles drawn in batches in the last frame.</summary>
