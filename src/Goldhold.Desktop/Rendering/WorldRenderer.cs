@@ -72,7 +72,30 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         """;
 
+    // Particles: the colour comes per instance, in the transform's last column (w of each axis and of the origin).
+    private const string ParticleVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main() {
+            mat4 t = mat4(vec4(instanceTransform[0].xyz, 0.0), vec4(instanceTransform[1].xyz, 0.0),
+                          vec4(instanceTransform[2].xyz, 0.0), vec4(instanceTransform[3].xyz, 1.0));
+            vec4 tint = vec4(instanceTransform[0].w, instanceTransform[1].w, instanceTransform[2].w, instanceTransform[3].w);
+            mat3 m = mat3(t);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cof * vertexNormal) * sign(dot(m[0], cross(m[1], m[2])));
+            fragColor = vertexColor * tint;
+            gl_Position = mvp * t * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private readonly Dictionary<int, (RMesh Mesh, Matrix4x4 Offset)> _meshes = new();
+    private Matrix4x4[] _particles = new Matrix4x4[64];
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _batchOrder = new();
     private readonly Dictionary<BatchKey, Batch> _blended = new();
@@ -90,6 +113,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     private RMaterial _instancedMaterial;
     private int _instancedLightLoc;
     private int _instancedLitLoc;
+    private Shader _particleShader;
+    private RMaterial _particleMaterial;
+    private int _particleLightLoc;
+    private int _particleLitLoc;
 
     public int DrawnLastFrame { get; private set; }
 
@@ -106,6 +133,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         _instancedLitLoc = Raylib.GetShaderLocation(_instanced, "lit");
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instanced;
+        _particleShader = Raylib.LoadShaderFromMemory(ParticleVertexShader, FragmentShader);
+        _particleShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_particleShader, "instanceTransform");
+        _particleLightLoc = Raylib.GetShaderLocation(_particleShader, "lightDir");
+        _particleLitLoc = Raylib.GetShaderLocation(_particleShader, "lit");
+        _particleMaterial = Raylib.LoadMaterialDefault();
+        _particleMaterial.Shader = _particleShader;
     }
 
     public void Draw(Scene scene, int width, int height)
@@ -135,6 +168,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         var mirroredLight = Mirror(light);
         Raylib.SetShaderValue(_shader, _lightLoc, mirroredLight, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_instanced, _instancedLightLoc, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_particleShader, _particleLightLoc, light, ShaderUniformDataType.Vec3);
 
         Raylib.BeginMode3D(cam);
         Rlgl.PushMatrix();
@@ -287,20 +321,32 @@ public sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < children.Count; i++) Collect(children[i], eye);
     }
 
+    /// <summary>
+    /// Every particle in one call, far effects first: instances are drawn in order, so they blend as they did one
+    /// by one. Each particle's colour rides in the unused last column of its transform.
+    /// </summary>
     private void DrawParticles()
     {
         if (_effects.Count == 0) return;
         var (cube, _) = MeshFor(EMesh.Cube);
-        Raylib.SetShaderValue(_shader, _litLoc, 0.35f, ShaderUniformDataType.Float);
+        var n = 0;
         foreach (var (_, fx) in _effects)
             for (var i = 0; i < fx.Count; i++)
             {
                 if (!fx.Sample(i, out var at, out var size, out var color) || color.A <= 0.003f) continue;
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+                var c = ToRaylib(color);
                 var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromYawPitchRoll(i * 0.7f, i * 1.3f, 0) * Matrix4x4.CreateTranslation(at);
-                Raylib.DrawMesh(cube, _material, Matrix4x4.Transpose(world));
-                ParticlesLastFrame++;
+                world.M14 = c.R / 255f;
+                world.M24 = c.G / 255f;
+                world.M34 = c.B / 255f;
+                world.M44 = c.A / 255f;
+                if (n == _particles.Length) Array.Resize(ref _particles, n * 2);
+                _particles[n++] = Matrix4x4.Transpose(world);
             }
+        ParticlesLastFrame = n;
+        if (n == 0) return;
+        Raylib.SetShaderValue(_particleShader, _particleLitLoc, 0.35f, ShaderUniformDataType.Float);
+        Raylib.DrawMeshInstanced(cube, _particleMaterial, _particles, n);
     }
 
     /// <summary>Particles drawn in the last frame.</summary>
@@ -396,5 +442,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         _meshes.Clear();
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_instanced);
+        Raylib.UnloadShader(_particleShader);
     }
 }
