@@ -146,6 +146,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         var camera = scene.MainCamera;
         if (camera == null) return;
         var eye = camera.Node.Position;
+        _view = new ViewVolume(eye, camera.Node.Right, camera.Node.Up, camera.Node.Forward, camera.FieldOfView, width, height);
+        CulledLastFrame = 0;
         var cam = new Camera3D
         {
             Position = Mirror(eye),
@@ -314,6 +316,11 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (comps[i] is not MeshRenderer { Enabled: true } r) continue;
             var m = r.SharedMaterial;
             if (m.IsInvisible) continue;
+            if (!InView(r))
+            {
+                CulledLastFrame++;
+                continue;
+            }
             if (m.IsTransparent) _transparent.Add((Vector3.DistanceSquared(node.Position, eye), r));
             else _opaque.Add(r);
         }
@@ -347,6 +354,46 @@ public sealed unsafe class WorldRenderer : IDisposable
         if (n == 0) return;
         Raylib.SetShaderValue(_particleShader, _particleLitLoc, 0.35f, ShaderUniformDataType.Float);
         Raylib.DrawMeshInstanced(cube, _particleMaterial, _particles, n);
+    }
+
+    /// <summary>Models left out in the last frame because they lay wholly outside the view.</summary>
+    public int CulledLastFrame { get; private set; }
+
+    private ViewVolume _view;
+
+    private bool InView(MeshRenderer r)
+    {
+        var (centre, radius) = BoundsFor(r.Mesh);
+        var (_, offset) = MeshFor(r.Mesh);
+        var world = offset * r.Node.WorldMatrix;
+        var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return _view.Sees(Vector3.Transform(centre, world), radius * scale);
+    }
+
+    private readonly Dictionary<int, (Vector3 Centre, float Radius)> _bounds = new();
+
+    /// <summary>A sphere round the mesh as drawn (primitives fill the unit box about their drawn origin).</summary>
+    private (Vector3, float) BoundsFor(EMesh mesh)
+    {
+        if (_bounds.TryGetValue(mesh.Id, out var b)) return b;
+        b = (Vector3.Zero, 0.8661f);
+        if (mesh.Kind == MeshKind.Custom && mesh.Vertices.Length > 0)
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var v in mesh.Vertices)
+            {
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+            var centre = (min + max) / 2;
+            var radius = 0f;
+            foreach (var v in mesh.Vertices) radius = MathF.Max(radius, Vector3.Distance(v, centre));
+            b = (centre, radius);
+        }
+        _bounds[mesh.Id] = b;
+        return b;
     }
 
     /// <summary>Particles drawn in the last frame.</summary>
