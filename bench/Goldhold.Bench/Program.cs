@@ -4,6 +4,17 @@ using Goldhold.Bench;
 // The soak runs only when named: it takes a quarter of an hour.
 var which = args.Length > 0 ? args : ["engine", "world", "village", "window"];
 var output = Console.Out;
+if (which[0] == "peak")
+{
+    // peak takes its own options (--json FILE, --sizes 10,60)
+    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !which.Contains("--headless-only") && !which.Contains("--alloc-types"))
+    {
+        output.WriteLine("peak: needs a display; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+        return 2;
+    }
+    PeakBench.Run(output, which[1..]);
+    return 0;
+}
 foreach (var name in which)
 {
     switch (name)
@@ -17,12 +28,12 @@ foreach (var name in which)
             SoakBench.Run(output, double.Parse(soak[5..], System.Globalization.CultureInfo.InvariantCulture));
             break;
         case "window":
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !which.Contains("--headless-only") && !which.Contains("--alloc-types"))
                 output.WriteLine("window: skipped (no DISPLAY; run under xvfb-run -a)");
             else WindowBench.Run(output);
             break;
         default:
-            Console.Error.WriteLine($"unknown benchmark '{name}' (engine, world, village, window, soak, soak=HOURS)");
+            Console.Error.WriteLine($"unknown benchmark '{name}' (engine, world, village, window, peak, soak, soak=HOURS)");
             return 2;
     }
 }

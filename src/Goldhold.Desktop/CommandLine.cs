@@ -31,9 +31,11 @@ public static class CommandLine
         };
         var levelSeconds = new Option<double?>("--level-seconds") { Description = "With --autoplay: stay at least this many seconds of game time in a level before Next level." };
         var scene = new Option<int?>("--scene") { Description = "Scene to open: 0 the village (default), 1 the engine showcase." };
+        var fps = new Option<int?>("--fps") { Description = "Frames a second at most; 0 for uncapped (default: the display's rate)." };
+        var vsync = new Option<string?>("--vsync") { Description = "on (default) or off: wait for the display's refresh." };
 
         var root = new RootCommand("Goldhold: a viking guards a village while workers carry its gold.");
-        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, levelSeconds, scene })
+        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, levelSeconds, scene, fps, vsync })
             root.Options.Add(o);
 
         var balance = BalanceCommand.Create();
@@ -63,7 +65,10 @@ public static class CommandLine
                 AutoplayPolicy = parsed.GetValue(autoplay) ?? PurchasePolicies.Default,
                 MinLevelSeconds = parsed.GetValue(levelSeconds) ?? 0,
                 Scene = parsed.GetValue(scene),
+                Fps = parsed.GetValue(fps),
+                VSync = parsed.GetValue(vsync) is not "off",
             };
+            if (parsed.GetValue(vsync) is { } v && v is not ("on" or "off")) problems.Add("--vsync must be on or off.");
             // Paths are made absolute here, so an empty or impossible one is a bad option, not a crash.
             if (parsed.GetValue(saveDir) is { } sd)
             {
@@ -128,6 +133,7 @@ public static class CommandLine
         if (o.Headless && o.Screenshot != null) yield return "--screenshot needs a window; drop --headless.";
         if (o.Report != null && !o.Headless) yield return "--report needs --headless.";
         if (o.Width is < 320 or > 7680) yield return "--width must be between 320 and 7680.";
+        if (o.Fps is < 0 or > 1000) yield return "--fps must be between 0 (uncapped) and 1000.";
         if (o.Height is < 240 or > 4320) yield return "--height must be between 240 and 4320.";
         if (PurchasePolicies.Find(o.AutoplayPolicy) == null)
             yield return $"--autoplay: there is no policy '{o.AutoplayPolicy}' (" + string.Join(", ", PurchasePolicies.Names) + ").";

@@ -11,7 +11,8 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
 {
     public int Run()
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -19,7 +20,7 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
         if (!Raylib.IsWindowReady())
             return GameRunner.Fail("Could not open a window. Is a display available? Try: xvfb-run -a goldhold");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(TargetFps(options));
 
         var sink = RaylibSoundSink.Open(context.Log);
         context.Audio.Sink = sink;
@@ -83,6 +84,7 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
                 Capture(shot);
             }
             Raylib.EndDrawing();
+            if (frames == 1) context.Log.Info($"First frame drawn {SinceLaunch():F0} ms after launch");
 
             if (last || context.Screen.QuitRequested) break;
         }
@@ -92,6 +94,16 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
         renderer.Dispose(); // GL resources go before the context does
         return GameRunner.Finish(context);
     }
+
+    /// <summary>The display's rate unless the command line set a cap (0: none).</summary>
+    internal static int TargetFps(RunOptions options)
+    {
+        if (options.Fps is { } fps) return fps;
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate > 0 ? rate : 60;
+    }
+
+    private static double SinceLaunch() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     private void UpdateScreen()
     {

@@ -19,6 +19,10 @@ public sealed record RunOptions
     /// <summary>Game seconds the built-in player stays in a level before Next level.</summary>
     public double MinLevelSeconds { get; init; }
     public int? Scene { get; init; }
+    /// <summary>Frame cap; 0 uncapped, null the display's rate.</summary>
+    public int? Fps { get; init; }
+    /// <summary>Wait for the display's refresh before showing a frame.</summary>
+    public bool VSync { get; init; } = true;
 
     /// <summary>$XDG_DATA_HOME/goldhold, else ~/.local/share/goldhold.</summary>
     public static string DefaultSaveDir()

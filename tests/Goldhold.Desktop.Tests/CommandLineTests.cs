@@ -20,6 +20,8 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "")]
     [InlineData("--headless", "--autoplay=random")]
     [InlineData("--headless", "--autoplay", "--level-seconds", "-5")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--vsync", "maybe")]
     public void Unknown_or_malformed_options_print_the_usage_and_exit_2(params string[] args)
     {
         var run = WindowRunner.RunGame(null, Timeout, args);
@@ -32,8 +34,21 @@ public sealed class CommandLineTests
     {
         var run = WindowRunner.RunGame(null, Timeout, "--help");
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--frames", "--screenshot", "--headless", "--seconds", "--save-dir", "--data-dir", "--seed", "--width", "--height", "--fullscreen" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--headless", "--seconds", "--save-dir", "--data-dir", "--seed", "--width", "--height", "--fullscreen", "--fps", "--vsync" })
             Assert.Contains(option, run.Stdout);
+    }
+
+    [Theory]
+    [InlineData(new string[0], null, true)]
+    [InlineData(new[] { "--fps", "0" }, 0, true)]
+    [InlineData(new[] { "--fps", "144", "--vsync", "off" }, 144, false)]
+    [InlineData(new[] { "--vsync", "on" }, null, true)]
+    public void The_frame_cap_and_vsync_reach_the_window(string[] args, int? fps, bool vsync)
+    {
+        RunOptions? seen = null;
+        var code = CommandLine.Run(args, o => { seen = o; return 0; }, TextWriter.Null, TextWriter.Null);
+        Assert.Equal(0, code);
+        Assert.Equal((fps, vsync), (seen!.Fps, seen.VSync));
     }
 
     [Fact]

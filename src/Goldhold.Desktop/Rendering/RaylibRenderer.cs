@@ -9,6 +9,9 @@ public sealed class RaylibRenderer : IDisposable
     private readonly WorldRenderer _world = new();
     private readonly UiRenderer _ui = new();
 
+    internal WorldRenderer World => _world;
+    internal UiRenderer Ui => _ui;
+
     public void Load()
     {
         _world.Load();

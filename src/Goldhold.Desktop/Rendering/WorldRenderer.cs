@@ -50,7 +50,56 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         """;
 
+    // The same lighting for models that share a mesh and a colour, drawn in one call: the per-model transform
+    // comes as an instance attribute and the normal is turned by it here. It works in the unmirrored world, so
+    // its light is not mirrored either.
+    private const string InstancedVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main() {
+            // The cofactor matrix turns normals as the inverse transpose does, up to scale and sign.
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cof * vertexNormal) * sign(dot(m[0], cross(m[1], m[2])));
+            fragColor = vertexColor;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Particles: the colour comes per instance, in the transform's last column (w of each axis and of the origin).
+    private const string ParticleVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main() {
+            mat4 t = mat4(vec4(instanceTransform[0].xyz, 0.0), vec4(instanceTransform[1].xyz, 0.0),
+                          vec4(instanceTransform[2].xyz, 0.0), vec4(instanceTransform[3].xyz, 1.0));
+            vec4 tint = vec4(instanceTransform[0].w, instanceTransform[1].w, instanceTransform[2].w, instanceTransform[3].w);
+            mat3 m = mat3(t);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cof * vertexNormal) * sign(dot(m[0], cross(m[1], m[2])));
+            fragColor = vertexColor * tint;
+            gl_Position = mvp * t * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private readonly Dictionary<int, (RMesh Mesh, Matrix4x4 Offset)> _meshes = new();
+    private Matrix4x4[] _particles = new Matrix4x4[64];
+    private readonly Dictionary<BatchKey, Batch> _batches = new();
+    private readonly List<Batch> _batchOrder = new();
+    private readonly Dictionary<BatchKey, Batch> _blended = new();
+    private readonly List<Batch> _blendOrder = new();
     private readonly List<MeshRenderer> _opaque = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly List<(float Distance, ParticleEffect Effect)> _effects = new();
@@ -60,6 +109,14 @@ public sealed unsafe class WorldRenderer : IDisposable
     private RMaterial _material;
     private int _lightLoc;
     private int _litLoc;
+    private Shader _instanced;
+    private RMaterial _instancedMaterial;
+    private int _instancedLightLoc;
+    private int _instancedLitLoc;
+    private Shader _particleShader;
+    private RMaterial _particleMaterial;
+    private int _particleLightLoc;
+    private int _particleLitLoc;
 
     public int DrawnLastFrame { get; private set; }
 
@@ -70,6 +127,18 @@ public sealed unsafe class WorldRenderer : IDisposable
         _litLoc = Raylib.GetShaderLocation(_shader, "lit");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        _instanced = Raylib.LoadShaderFromMemory(InstancedVertexShader, FragmentShader);
+        _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instanced, "instanceTransform");
+        _instancedLightLoc = Raylib.GetShaderLocation(_instanced, "lightDir");
+        _instancedLitLoc = Raylib.GetShaderLocation(_instanced, "lit");
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instanced;
+        _particleShader = Raylib.LoadShaderFromMemory(ParticleVertexShader, FragmentShader);
+        _particleShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_particleShader, "instanceTransform");
+        _particleLightLoc = Raylib.GetShaderLocation(_particleShader, "lightDir");
+        _particleLitLoc = Raylib.GetShaderLocation(_particleShader, "lit");
+        _particleMaterial = Raylib.LoadMaterialDefault();
+        _particleMaterial.Shader = _particleShader;
     }
 
     public void Draw(Scene scene, int width, int height)
@@ -77,6 +146,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         var camera = scene.MainCamera;
         if (camera == null) return;
         var eye = camera.Node.Position;
+        _view = new ViewVolume(eye, camera.Node.Right, camera.Node.Up, camera.Node.Forward, camera.FieldOfView, width, height);
+        CulledLastFrame = 0;
         var cam = new Camera3D
         {
             Position = Mirror(eye),
@@ -98,19 +169,23 @@ public sealed unsafe class WorldRenderer : IDisposable
         var light = Vector3.Normalize(scene.SunDirection);
         var mirroredLight = Mirror(light);
         Raylib.SetShaderValue(_shader, _lightLoc, mirroredLight, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_instanced, _instancedLightLoc, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_particleShader, _particleLightLoc, light, ShaderUniformDataType.Vec3);
 
         Raylib.BeginMode3D(cam);
         Rlgl.PushMatrix();
         Rlgl.Scalef(-1f, 1f, 1f);
         Rlgl.SetCullFace(0); // mirrored winding: cull the other face
 
-        foreach (var r in _opaque) DrawOne(r);
+        DrawCalls = 0;
+        Triangles = 0;
+        DrawOpaque();
         if (_transparent.Count > 0 || _effects.Count > 0)
         {
             // Faded models and particles blend over what is behind them and hide nothing.
             Raylib.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
-            foreach (var (_, r) in _transparent) DrawOne(r);
+            DrawTransparent();
             DrawParticles();
             Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
@@ -120,6 +195,111 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.PopMatrix();
         Raylib.EndMode3D();
         DrawnLastFrame = _opaque.Count + _transparent.Count;
+    }
+
+    /// <summary>Opaque models grouped by mesh, colour and shading; a group of one is drawn on its own.</summary>
+    private void DrawOpaque()
+    {
+        foreach (var b in _batchOrder) b.Count = 0;
+        _batchOrder.Clear();
+        foreach (var r in _opaque)
+        {
+            var m = r.SharedMaterial;
+            var color = ToRaylib(m.Color with { A = 1f });
+            var key = new BatchKey(r.Mesh.Id, (uint)(color.R | color.G << 8 | color.B << 16), m.Lit);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch(r.Mesh, color, m.Lit);
+                _batches[key] = batch;
+            }
+            if (batch.Count == 0) _batchOrder.Add(batch);
+            batch.Add(r);
+        }
+        foreach (var b in _batchOrder)
+        {
+            if (b.Count == 1) { DrawOne(b.First!); DrawCalls++; continue; }
+            DrawInstanced(b);
+        }
+    }
+
+    /// <summary>
+    /// Blended models back to front, except crowds of one mesh in one colour (the ground shadows under every
+    /// unit): those go first in one call each. Blending one colour over itself gives the same in any order, and
+    /// lying on the ground they have little else behind them.
+    /// </summary>
+    private void DrawTransparent()
+    {
+        foreach (var b in _blendOrder) b.Count = 0;
+        _blendOrder.Clear();
+        foreach (var (_, r) in _transparent)
+        {
+            var batch = BlendBatch(r);
+            if (batch.Count == 0) _blendOrder.Add(batch);
+            batch.Add(r);
+        }
+        foreach (var b in _blendOrder)
+            if (b.Count >= CrowdSize) DrawInstanced(b);
+        foreach (var (_, r) in _transparent)
+            if (BlendBatch(r).Count < CrowdSize)
+            {
+                DrawOne(r);
+                DrawCalls++;
+            }
+    }
+
+    private const int CrowdSize = 4;
+
+    private Batch BlendBatch(MeshRenderer r)
+    {
+        var color = ToRaylib(r.SharedMaterial.Color);
+        var key = new BatchKey(r.Mesh.Id, (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24), r.SharedMaterial.Lit);
+        if (!_blended.TryGetValue(key, out var batch))
+        {
+            batch = new Batch(r.Mesh, color, r.SharedMaterial.Lit);
+            _blended[key] = batch;
+        }
+        return batch;
+    }
+
+    private void DrawInstanced(Batch b)
+    {
+        var (mesh, offset) = MeshFor(b.Mesh);
+        var transforms = b.Transforms;
+        for (var i = 0; i < b.Count; i++) transforms[i] = Matrix4x4.Transpose(offset * b.Renderers[i].Node.WorldMatrix);
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = b.Color;
+        Raylib.SetShaderValue(_instanced, _instancedLitLoc, b.Lit, ShaderUniformDataType.Float);
+        Raylib.DrawMeshInstanced(mesh, _instancedMaterial, transforms, b.Count);
+        DrawCalls++;
+        Triangles += mesh.TriangleCount * b.Count;
+    }
+
+    /// <summary>Draw calls made for models (not particles) in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles drawn in batches in the last frame.</summary>
+    public int Triangles { get; private set; }
+
+    private readonly record struct BatchKey(int MeshId, uint Rgb, float Lit);
+
+    private sealed class Batch(EMesh mesh, RColor color, float lit)
+    {
+        public EMesh Mesh { get; } = mesh;
+        public RColor Color { get; } = color;
+        public float Lit { get; } = lit;
+        public int Count;
+        public MeshRenderer[] Renderers = new MeshRenderer[8];
+        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public MeshRenderer? First => Count > 0 ? Renderers[0] : null;
+
+        public void Add(MeshRenderer r)
+        {
+            if (Count == Renderers.Length)
+            {
+                Array.Resize(ref Renderers, Count * 2);
+                Array.Resize(ref Transforms, Count * 2);
+            }
+            Renderers[Count++] = r;
+        }
     }
 
     private void Collect(SceneNode node, Vector3 eye)
@@ -136,6 +316,11 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (comps[i] is not MeshRenderer { Enabled: true } r) continue;
             var m = r.SharedMaterial;
             if (m.IsInvisible) continue;
+            if (!InView(r))
+            {
+                CulledLastFrame++;
+                continue;
+            }
             if (m.IsTransparent) _transparent.Add((Vector3.DistanceSquared(node.Position, eye), r));
             else _opaque.Add(r);
         }
@@ -143,20 +328,72 @@ public sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < children.Count; i++) Collect(children[i], eye);
     }
 
+    /// <summary>
+    /// Every particle in one call, far effects first: instances are drawn in order, so they blend as they did one
+    /// by one. Each particle's colour rides in the unused last column of its transform.
+    /// </summary>
     private void DrawParticles()
     {
         if (_effects.Count == 0) return;
         var (cube, _) = MeshFor(EMesh.Cube);
-        Raylib.SetShaderValue(_shader, _litLoc, 0.35f, ShaderUniformDataType.Float);
+        var n = 0;
         foreach (var (_, fx) in _effects)
             for (var i = 0; i < fx.Count; i++)
             {
                 if (!fx.Sample(i, out var at, out var size, out var color) || color.A <= 0.003f) continue;
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+                var c = ToRaylib(color);
                 var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromYawPitchRoll(i * 0.7f, i * 1.3f, 0) * Matrix4x4.CreateTranslation(at);
-                Raylib.DrawMesh(cube, _material, Matrix4x4.Transpose(world));
-                ParticlesLastFrame++;
+                world.M14 = c.R / 255f;
+                world.M24 = c.G / 255f;
+                world.M34 = c.B / 255f;
+                world.M44 = c.A / 255f;
+                if (n == _particles.Length) Array.Resize(ref _particles, n * 2);
+                _particles[n++] = Matrix4x4.Transpose(world);
             }
+        ParticlesLastFrame = n;
+        if (n == 0) return;
+        Raylib.SetShaderValue(_particleShader, _particleLitLoc, 0.35f, ShaderUniformDataType.Float);
+        Raylib.DrawMeshInstanced(cube, _particleMaterial, _particles, n);
+    }
+
+    /// <summary>Models left out in the last frame because they lay wholly outside the view.</summary>
+    public int CulledLastFrame { get; private set; }
+
+    private ViewVolume _view;
+
+    private bool InView(MeshRenderer r)
+    {
+        var (centre, radius) = BoundsFor(r.Mesh);
+        var (_, offset) = MeshFor(r.Mesh);
+        var world = offset * r.Node.WorldMatrix;
+        var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return _view.Sees(Vector3.Transform(centre, world), radius * scale);
+    }
+
+    private readonly Dictionary<int, (Vector3 Centre, float Radius)> _bounds = new();
+
+    /// <summary>A sphere round the mesh as drawn (primitives fill the unit box about their drawn origin).</summary>
+    private (Vector3, float) BoundsFor(EMesh mesh)
+    {
+        if (_bounds.TryGetValue(mesh.Id, out var b)) return b;
+        b = (Vector3.Zero, 0.8661f);
+        if (mesh.Kind == MeshKind.Custom && mesh.Vertices.Length > 0)
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var v in mesh.Vertices)
+            {
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+            var centre = (min + max) / 2;
+            var radius = 0f;
+            foreach (var v in mesh.Vertices) radius = MathF.Max(radius, Vector3.Distance(v, centre));
+            b = (centre, radius);
+        }
+        _bounds[mesh.Id] = b;
+        return b;
     }
 
     /// <summary>Particles drawn in the last frame.</summary>
@@ -196,6 +433,32 @@ public sealed unsafe class WorldRenderer : IDisposable
     private static RMesh BuildCustom(EMesh source)
     {
         var count = source.Indices.Length;
+        var vertices = source.Vertices.Length;
+        // Indexed, so that a corner shared by several triangles goes through the vertex stage once.
+        if (vertices > ushort.MaxValue) return BuildFlat(source);
+        var mesh = new RMesh(vertices, count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        var verts = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var colors = mesh.ColorsAs<RColor>();
+        var indices = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < vertices; i++)
+        {
+            verts[i] = source.Vertices[i];
+            normals[i] = source.Normals.Length > i ? source.Normals[i] : Vector3.UnitY;
+            colors[i] = source.Colors.Length > i ? ToRaylib(source.Colors[i]) : RColor.White;
+        }
+        for (var i = 0; i < count; i++) indices[i] = (ushort)source.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static RMesh BuildFlat(EMesh source)
+    {
+        var count = source.Indices.Length;
         var mesh = new RMesh(count, count / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -225,5 +488,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var (mesh, _) in _meshes.Values) Raylib.UnloadMesh(mesh);
         _meshes.Clear();
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_instanced);
+        Raylib.UnloadShader(_particleShader);
     }
 }

@@ -12,6 +12,7 @@ public sealed class Scene
     private readonly List<SceneNode> _destroyQueue = new();
     private readonly List<ISceneSystem> _systems = new();
     private Behaviour[] _snapshot = [];
+    private int _snapshotUsed;
     private bool _anyDestroyed;
 
     public Scene(int index, string name)
@@ -268,15 +269,19 @@ public sealed class Scene
 
     private Behaviour[] Snapshot()
     {
-        if (_snapshot.Length != _behaviours.Count) _snapshot = new Behaviour[_behaviours.Count];
+        // Grown, never shrunk: spawning and destroying units must not cost a new array each time.
+        var n = _behaviours.Count;
+        if (_snapshot.Length < n) _snapshot = new Behaviour[Math.Max(n, _snapshot.Length * 2)];
         _behaviours.CopyTo(_snapshot);
+        if (_snapshotUsed > n) Array.Clear(_snapshot, n, _snapshotUsed - n);
+        _snapshotUsed = n;
         return _snapshot;
     }
 
     internal void FixedStep(float dt)
     {
         var snap = Snapshot();
-        var n = _behaviours.Count;
+        var n = _snapshotUsed;
         for (var i = 0; i < n; i++)
         {
             var b = snap[i];
@@ -290,7 +295,7 @@ public sealed class Scene
     {
         foreach (var s in _systems) s.BeforeUpdate();
         var snap = Snapshot();
-        var n = snap.Length;
+        var n = _snapshotUsed;
         for (var i = 0; i < n; i++)
         {
             var b = snap[i];
@@ -300,7 +305,7 @@ public sealed class Scene
         Scheduler.RunFrameWaiters(frame, now);
         Scheduler.RunDelayed(now);
         snap = Snapshot();
-        n = snap.Length;
+        n = _snapshotUsed;
         for (var i = 0; i < n; i++)
         {
             var b = snap[i];

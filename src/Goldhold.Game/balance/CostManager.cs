@@ -88,8 +88,8 @@ public sealed class CostManager : Behaviour, ISceneService
     public static double GetPrice(CostType type, int index, int level)
     {
         var list = GetCostArray(type, index);
-        if (list == null || list.Length == 0) return 0;
-        var m = list.Length;
+        if (list == null || list.Count == 0) return 0;
+        var m = list.Count;
         // The last entry is the cap and is handed out as stored.
         if (level + 1 >= m) return list[m - 1];
         return Math.Round(list[level], MidpointRounding.ToEven);
@@ -101,7 +101,7 @@ public sealed class CostManager : Behaviour, ISceneService
         return list == null ? 0 : Math.Round(list[level], MidpointRounding.ToEven);
     }
 
-    public static int GetMaxLevel(CostType type) => GetCostArray(type, 0)?.Length ?? 0;
+    public static int GetMaxLevel(CostType type) => GetCostArray(type, 0)?.Count ?? 0;
 
     public static double GetTotemCost(int level) => (T.TotemCost ?? [])[level];
 
@@ -145,7 +145,8 @@ public sealed class CostManager : Behaviour, ISceneService
 
     public static int MaxPlayerLevel() => playerUpgradeCost.Length;
 
-    private static double[]? GetCostArray(CostType type, int index)
+    // Read-only views: the panels ask for prices and stats whenever the gold changes.
+    private static IReadOnlyList<double>? GetCostArray(CostType type, int index)
     {
         switch (type)
         {
@@ -157,9 +158,9 @@ public sealed class CostManager : Behaviour, ISceneService
                 if (table.Count == 0)
                 {
                     Runtime.Log.Info(type == CostType.Strength ? "_strCost empty" : "_speedCost empty");
-                    return (double[])FallbackPrices.Clone();
+                    return FallbackPrices;
                 }
-                return table[index].ToArray();
+                return table[index];
             default:
                 Runtime.Log.Error("[CostManager.GetCostArray]: Cannot get array of CostType: `" +
                     ((int)type).ToString(CultureInfo.InvariantCulture) + "`");
@@ -167,15 +168,15 @@ public sealed class CostManager : Behaviour, ISceneService
         }
     }
 
-    private static double[]? GetStatsArray(StatsType type, int index)
+    private static IReadOnlyList<double>? GetStatsArray(StatsType type, int index)
     {
         switch (type)
         {
             case StatsType.Strength:
-                return T.StrVal[index].ToArray();
+                return T.StrVal[index];
             case StatsType.Speed:
                 // One speed curve serves every slot.
-                return T.SpeedVal.ToArray();
+                return T.SpeedVal;
             default:
                 Runtime.Log.Error("[CostManager.GetStatsArray]: Cannot get array of StatsType: `" +
                     ((int)type).ToString(CultureInfo.InvariantCulture) + "`");

@@ -73,6 +73,9 @@ public sealed class CollectorManager : Behaviour, ISceneService
 
     public static Collector[] GetCurrentCollectors() => _collectors.ToArray();
 
+    /// <summary>The live list itself, for readers that change nothing (raiders choosing a target).</summary>
+    public static IReadOnlyList<Collector> Live => _collectors;
+
     public static float GetTimeToFade() => Get()?._timeToFade ?? 0f;
 
     private static void GetTotalUpgradesStat(out int active, out int total)

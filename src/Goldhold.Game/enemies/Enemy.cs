@@ -113,8 +113,10 @@ public sealed class Enemy : Behaviour
         Collector? choice = null;
         var here = Node.Position;
         var best = float.MaxValue;
-        foreach (var c in CollectorManager.GetCurrentCollectors())
+        var live = CollectorManager.Live;
+        for (var i = 0; i < live.Count; i++)
         {
+            var c = live[i];
             var d = Vector3.Distance(here, c.Node.Position);
             if (choice == null)
             {

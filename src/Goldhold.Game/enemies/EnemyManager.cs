@@ -12,5 +12,10 @@ public static class EnemyManager
 
     public static void RemoveEnemy(Enemy enemy) => EnemyList.Remove(enemy);
 
+    public static int Count => EnemyList.Count;
+
     public static Enemy[] GetEnemys() => EnemyList.ToArray();
+
+    /// <summary>The live list itself, for readers that run every frame and change nothing.</summary>
+    public static IReadOnlyList<Enemy> Live => EnemyList;
 }

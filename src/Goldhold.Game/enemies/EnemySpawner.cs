@@ -97,8 +97,9 @@ public sealed class EnemySpawner : Behaviour, IWaveSpawner, ISceneService
 
     private static bool IsAllCollectorsBusy()
     {
-        foreach (var c in CollectorManager.GetCurrentCollectors())
-            if (c.Busy == 0) return false;
+        var live = CollectorManager.Live;
+        for (var i = 0; i < live.Count; i++)
+            if (live[i].Busy == 0) return false;
         return true;
     }
 

@@ -47,13 +47,15 @@ public sealed class Archer : Behaviour
 
     private Enemy? FindTarget()
     {
-        var enemies = EnemyManager.GetEnemys();
-        if (enemies.Length == 0) return null;
+        // Read every frame while idle: the live list, not a copy.
+        var enemies = EnemyManager.Live;
+        if (enemies.Count == 0) return null;
         var here = Node.Position;
         Enemy? kept = null;
         var best = float.MaxValue;
-        foreach (var e in enemies)
+        for (var i = 0; i < enemies.Count; i++)
         {
+            var e = enemies[i];
             if (!Exists(e)) continue;
             var d = Vector3.Distance(here, e.Node.Position);
             if (d < best)

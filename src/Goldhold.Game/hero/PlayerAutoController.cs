@@ -16,8 +16,8 @@ public sealed class PlayerAutoController : Behaviour
     {
         if (_agent == null) return;
         _animator?.SetFloat("Speed", _agent.Velocity.Length() * AnimationMultiopler);
-        var enemies = EnemyManager.GetEnemys();
-        if (enemies.Length > 0)
+        var enemies = EnemyManager.Live;
+        if (enemies.Count > 0)
         {
             _agent.Destination = enemies[0].Node.Position;
             return;

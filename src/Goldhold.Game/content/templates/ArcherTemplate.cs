@@ -20,12 +20,16 @@ public static class ArcherTemplate
 
     private static SceneNode Build()
     {
-        var root = new SceneNode("Archer");
+        // The stand stays put while the archer turns on it: a solid that turned with the archer would make the
+        // walkable ground bake again, and every walker plan again, each frame it aims.
+        var place = new SceneNode("ArcherPlace");
         var stand = new SceneNode("Stand");
         stand.Add(new MeshRenderer(StandMesh.Value, new Material(Color.White, "ArcherStand")));
         // Solid for the hero's body; walkers keep round it.
         stand.Add(new BoxVolume { Center = new Vector3(0, 0.5f, 0), Size = new Vector3(1.0f, 1f, 1.0f) });
-        root.AddChild(stand);
+        place.AddChild(stand);
+        var root = new SceneNode("Archer");
+        place.AddChild(root);
 
         var model = new SceneNode("Model") { LocalPosition = new Vector3(0, 0.5f, 0), LocalScale = new Vector3(1.35f) };
         root.AddChild(model);
@@ -64,10 +68,10 @@ public static class ArcherTemplate
         root.AddChild(look0);
 
         // The look is chosen before the archer registers, so the first archer wears look 0.
-        root.Add(new ArcherModels { models = looks });
+        place.Add(new ArcherModels { models = looks });
         var archer = root.Add(new Archer { arrow = ArrowTemplate.Template, animator = animator, shootPoint = shootPoint, targetLook = look0 });
         model.Add(new ArcherAnimationEvents { archer = archer, clipLength = ClipLength, releaseAt = ReleaseAt });
-        return root;
+        return place;
     }
 
     private static Mesh BuildLook(int k)

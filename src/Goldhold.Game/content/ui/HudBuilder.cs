@@ -48,9 +48,19 @@ public static class HudBuilder
         var debug = new UiElement("IncomeDebug")
         {
             Anchor = TopRight, Offset = new(-12, 12), Size = new(260, 110), Picture = Panel(new Color(0, 0, 0, 0.55f), 8, takesPresses: false),
-            Children = { new UiElement("Text") { Size = new(244, 100), Label = Text("GPM: -", 14, Palette.TextLight, TextAlign.Left, bold: false, wrap: true) } },
+            Children =
+            {
+                new UiElement("Text") { Size = new(244, 100), Label = Text("GPM: -", 14, Palette.TextLight, TextAlign.Left, bold: false, wrap: true) },
+                // The frame time hangs under the income lines in a strip of its own.
+                new UiElement("FrameTime")
+                {
+                    Anchor = BottomRight, Offset = new(0, 36), Size = new(260, 30), Picture = Panel(new Color(0, 0, 0, 0.55f), 8, takesPresses: false),
+                    Children = { new UiElement("Text") { Size = new(244, 26), Label = Text("Frame p95: -", 14, Palette.TextLight, TextAlign.Left, bold: false) } },
+                },
+            },
         }.Build(canvas);
         debug.Add(new IncomCounter { _text = debug.At<Label>("Text") });
+        debug.Add(new FrameTimeReadout { _text = debug.At<Label>("FrameTime/Text") });
         canvas.Add(new DebugKeys { Panel = debug });
         debug.Hide();
         HeroHud.Build(canvas);

@@ -1,0 +1,343 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Goldhold.Desktop;
+using Goldhold.Engine;
+using Raylib_cs;
+
+namespace Goldhold.Bench;
+
+/// <summary>
+/// The village at peak load: every worker, five archers, the hero and a crowd of raiders, drawn uncapped in
+/// the real window against an empty window (clear and swap) in alternating blocks, so that both see the same
+/// machine; then the same village headless for ten minutes of game time, the process's peak memory and the
+/// game's time to its first frame.
+/// </summary>
+public static class PeakBench
+{
+    public static readonly int[] Sizes = [10, 30, 60, 120, 240];
+    public const int PeakSize = 60;
+    private const int Width = 1280, Height = 720;
+    private const int Blocks = 6, BlockFrames = 100, WarmFrames = 300;
+    private const double HeadlessSeconds = 600;
+    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    public static void Run(TextWriter output, string[] args)
+    {
+        string? json = null;
+        string? shots = null;
+        var window = true;
+        var sizes = Sizes;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--json" && i + 1 < args.Length) json = args[++i];
+            else if (args[i] == "--headless-only") window = false;
+            else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
+            else if (args[i] == "--sizes" && i + 1 < args.Length) sizes = args[++i].Split(',').Select(int.Parse).ToArray();
+        }
+
+        if (args.Contains("--alloc-types"))
+        {
+            // What the steady state allocates, by type: the runtime samples one allocation about every 100 KB.
+            var ctx = Village(PeakSize);
+            for (var i = 0; i < 600; i++) ctx.Loop.Frame(1f / 60f);
+            using var listener = new AllocationTypes();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 36000; i++) ctx.Loop.Frame(1f / 60f);
+            output.WriteLine($"alloc: {(GC.GetAllocatedBytesForCurrentThread() - before) / 36000} B a frame");
+            foreach (var (type, samples) in listener.Top(25)) output.WriteLine($"alloc: {samples,5} {type}");
+            return;
+        }
+
+        // Headless first, so the peak memory it reports is the game's and not the window's.
+        var headless = Headless(PeakSize, HeadlessSeconds);
+        var headlessRss = PeakRssMb();
+        output.WriteLine($"peak: headless, {PeakSize} raiders, {HeadlessSeconds:F0} s of game time in {headless.Wall:F2} s: " +
+            $"{headless.Speed:F0}x real time, {headless.Wall / (HeadlessSeconds * 60) * 1e6:F0} us a frame, peak RSS {headlessRss:F0} MB");
+
+        if (!window) return;
+        var first = FirstFrame();
+        output.WriteLine(first is { } ms ? $"peak: game's first frame {ms:F0} ms after launch" : "peak: game's first frame not reported");
+
+        var scenes = new List<SceneResult>();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0); // no vsync
+        Raylib.InitWindow(Width, Height, "Goldhold peak bench");
+        Raylib.SetTargetFPS(0);
+        var renderer = new RaylibRenderer();
+        renderer.Load();
+        try
+        {
+            foreach (var n in sizes)
+            {
+                var r = Window(renderer, n, shots);
+                scenes.Add(r);
+                output.WriteLine($"peak: {n,3} raiders  p50 {r.P50Ms,6:F2}  p95 {r.P95Ms,6:F2}  p99 {r.P99Ms,6:F2} ms   " +
+                    $"empty p50 {r.EmptyP50Ms:F2} p95 {r.EmptyP95Ms:F2} p99 {r.EmptyP99Ms:F2}   x{r.P50ToEmpty:F1} x{r.P95ToEmpty:F1} x{r.P99ToEmpty:F1}   " +
+                    $"update {r.UpdateShare:P0} world {r.WorldShare:P0} ui {r.UiShare:P0} swap {r.SwapShare:P0}   " +
+                    $"{r.AllocatedBytesPerFrame:F0} B/frame, {r.Gen0Collections} gen0 GCs in {r.Frames} frames   " +
+                    $"{r.Drawn} models in {r.DrawCalls} calls ({r.Culled} out of view), {r.Particles} particles, {r.UiItems} ui items");
+            }
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        var windowRss = PeakRssMb();
+
+        var peak = scenes.FirstOrDefault(s => s.Raiders == PeakSize) ?? scenes[^1];
+        var biggest = scenes[^1];
+        var perEnemy = Slope(scenes, s => s.P50Ms);
+        var steps = new List<double>();
+        for (var i = 1; i < scenes.Count; i++)
+            steps.Add((scenes[i].P50Ms - scenes[i - 1].P50Ms) / (scenes[i].Raiders - scenes[i - 1].Raiders));
+        output.WriteLine($"peak: {peak.Raiders} raiders p95 {peak.P95ToEmpty:F1}x empty; {biggest.Raiders} raiders {biggest.P95ToEmpty:F1}x; " +
+            $"{perEnemy:F4} ms a raider (p50 fit); steps {string.Join(", ", steps.Select(s => s.ToString("F4")))}");
+        output.WriteLine($"peak: peak RSS {windowRss:F0} MB with the window");
+
+        if (json != null)
+        {
+            var report = new Report
+            {
+                EmptyP50Ms = Median(scenes.Select(s => s.EmptyP50Ms)),
+                EmptyP95Ms = Median(scenes.Select(s => s.EmptyP95Ms)),
+                EmptyP99Ms = Median(scenes.Select(s => s.EmptyP99Ms)),
+                PeakRaiders = peak.Raiders,
+                PeakP50Ms = peak.P50Ms,
+                PeakP95Ms = peak.P95Ms,
+                PeakP99Ms = peak.P99Ms,
+                PeakToEmptyP95 = peak.P95ToEmpty,
+                MaxRaiders = biggest.Raiders,
+                MaxToEmptyP95 = biggest.P95ToEmpty,
+                MsPerEnemy = perEnemy,
+                MsPerEnemySteps = steps.ToArray(),
+                HeadlessGameSecondsPerWallSecond = headless.Speed,
+                HeadlessPeakRssMb = headlessRss,
+                WindowPeakRssMb = windowRss,
+                FirstFrameMs = first,
+                Scenes = scenes.ToArray(),
+            };
+            File.WriteAllText(json, System.Text.Json.JsonSerializer.Serialize(report, JsonOptions));
+            output.WriteLine($"peak: wrote {json}");
+        }
+    }
+
+    private static EngineContext Village(int raiders)
+    {
+        var context = new EngineContext(new MemoryStore(), new Resources(Path.Combine(AppContext.BaseDirectory, "data")), new SeededRandom(1));
+        Runtime.Current = context;
+        Runtime.NewProcess();
+        PeakLoad.PrepareSave(context.Store);
+        GameSetup.Install(context);
+        context.Screen.Width = Width;
+        context.Screen.Height = Height;
+        context.Scenes.LoadNow(GameSetup.VillageScene);
+        context.ReportPause(false);
+        context.Loop.Frame(1f / 60f);
+        PeakLoad.Attach(context.Scenes.Current!, raiders);
+        return context;
+    }
+
+    private static (double Wall, double Speed) Headless(int raiders, double seconds)
+    {
+        var context = Village(raiders);
+        for (var i = 0; i < 60; i++) context.Loop.Frame(1f / 60f);
+        var frames = (int)(seconds * 60);
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < frames; i++) context.Loop.Frame(1f / 60f);
+        var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        return (wall, seconds / wall);
+    }
+
+    private static SceneResult Window(RaylibRenderer renderer, int raiders, string? shots)
+    {
+        var context = Village(raiders);
+        var scene = context.Scenes.Current!;
+        void Frame(out long update, out long world, out long ui, out long swap)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            context.Loop.Frame(1f / 60f);
+            var t1 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(WorldRenderer.ToRaylib(scene.SkyColor));
+            renderer.World.Draw(scene, Width, Height);
+            var t2 = Stopwatch.GetTimestamp();
+            renderer.Ui.Draw(scene);
+            var t3 = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            var t4 = Stopwatch.GetTimestamp();
+            update = t1 - t0; world = t2 - t1; ui = t3 - t2; swap = t4 - t3;
+        }
+        static long Empty()
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib.EndDrawing();
+            return Stopwatch.GetTimestamp() - t0;
+        }
+
+        for (var i = 0; i < WarmFrames; i++) { Frame(out _, out _, out _, out _); Empty(); }
+        if (shots != null)
+        {
+            // The game steps by a fixed 1/60 s from a fixed seed, so this frame is the same in every run.
+            Directory.CreateDirectory(shots);
+            context.Loop.Frame(1f / 60f);
+            Raylib.BeginDrawing();
+            renderer.Draw(scene, Width, Height);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, Path.Combine(shots, $"peak-{raiders}.png"));
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+        }
+
+        var total = Blocks * BlockFrames;
+        var frameTimes = new double[total];
+        var emptyTimes = new double[total];
+        long sumUpdate = 0, sumWorld = 0, sumUi = 0, sumSwap = 0;
+        var gcBefore = GC.CollectionCount(0);
+        long allocated = 0;
+        var k = 0;
+        for (var b = 0; b < Blocks; b++)
+        {
+            for (var i = 0; i < BlockFrames; i++) emptyTimes[b * BlockFrames + i] = Ms(Empty());
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < BlockFrames; i++, k++)
+            {
+                Frame(out var u, out var w, out var ui, out var s);
+                sumUpdate += u; sumWorld += w; sumUi += ui; sumSwap += s;
+                frameTimes[k] = Ms(u + w + ui + s);
+            }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }
+        var gcs = GC.CollectionCount(0) - gcBefore;
+        double all = sumUpdate + sumWorld + sumUi + sumSwap;
+        Array.Sort(frameTimes);
+        Array.Sort(emptyTimes);
+        var r = new SceneResult
+        {
+            Raiders = raiders,
+            Frames = total,
+            P50Ms = Pct(frameTimes, 0.50), P95Ms = Pct(frameTimes, 0.95), P99Ms = Pct(frameTimes, 0.99),
+            EmptyP50Ms = Pct(emptyTimes, 0.50), EmptyP95Ms = Pct(emptyTimes, 0.95), EmptyP99Ms = Pct(emptyTimes, 0.99),
+            UpdateShare = sumUpdate / all, WorldShare = sumWorld / all, UiShare = sumUi / all, SwapShare = sumSwap / all,
+            AllocatedBytesPerFrame = allocated / (double)total,
+            Gen0Collections = gcs,
+            Drawn = renderer.World.DrawnLastFrame,
+            DrawCalls = renderer.World.DrawCalls,
+            Culled = renderer.World.CulledLastFrame,
+            Particles = renderer.World.ParticlesLastFrame,
+            UiItems = renderer.Ui.DrawnLastFrame,
+            LiveRaiders = EnemyManager.Count,
+        };
+        r.P50ToEmpty = r.P50Ms / r.EmptyP50Ms;
+        r.P95ToEmpty = r.P95Ms / r.EmptyP95Ms;
+        r.P99ToEmpty = r.P99Ms / r.EmptyP99Ms;
+        context.Scenes.Current?.Broadcast(b => b.OnQuit());
+        return r;
+    }
+
+    /// <summary>Launches the game for a few frames and reads the time to its first frame from its log.</summary>
+    private static double? FirstFrame()
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "goldhold");
+        if (!File.Exists(exe) || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        var save = Directory.CreateTempSubdirectory("goldhold-bench-");
+        try
+        {
+            var info = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { "--frames", "3", "--save-dir", save.FullName }) info.ArgumentList.Add(a);
+            info.Environment["GOLDHOLD_LOG"] = "1";
+            using var p = Process.Start(info)!;
+            var err = p.StandardError.ReadToEndAsync();
+            p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            const string marker = "First frame drawn ";
+            foreach (var line in err.Result.Split('\n'))
+            {
+                var at = line.IndexOf(marker, StringComparison.Ordinal);
+                if (at < 0) continue;
+                var rest = line[(at + marker.Length)..].Split(' ')[0];
+                if (double.TryParse(rest, System.Globalization.CultureInfo.InvariantCulture, out var ms)) return ms;
+            }
+            return null;
+        }
+        finally { save.Delete(true); }
+    }
+
+    private static double PeakRssMb()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    private static double Pct(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var a = values.OrderBy(v => v).ToArray();
+        return a.Length == 0 ? 0 : a[a.Length / 2];
+    }
+
+    /// <summary>Least-squares slope of a figure against the raider count.</summary>
+    private static double Slope(List<SceneResult> scenes, Func<SceneResult, double> y)
+    {
+        if (scenes.Count < 2) return 0;
+        var mx = scenes.Average(s => (double)s.Raiders);
+        var my = scenes.Average(y);
+        var num = scenes.Sum(s => (s.Raiders - mx) * (y(s) - my));
+        var den = scenes.Sum(s => (s.Raiders - mx) * (s.Raiders - mx));
+        return num / den;
+    }
+
+    public sealed class SceneResult
+    {
+        public int Raiders { get; set; }
+        public int Frames { get; set; }
+        public double P50Ms { get; set; }
+        public double P95Ms { get; set; }
+        public double P99Ms { get; set; }
+        public double EmptyP50Ms { get; set; }
+        public double EmptyP95Ms { get; set; }
+        public double EmptyP99Ms { get; set; }
+        public double P50ToEmpty { get; set; }
+        public double P95ToEmpty { get; set; }
+        public double P99ToEmpty { get; set; }
+        public double UpdateShare { get; set; }
+        public double WorldShare { get; set; }
+        public double UiShare { get; set; }
+        public double SwapShare { get; set; }
+        public double AllocatedBytesPerFrame { get; set; }
+        public int Gen0Collections { get; set; }
+        public int Drawn { get; set; }
+        public int DrawCalls { get; set; }
+        public int Culled { get; set; }
+        public int Particles { get; set; }
+        public int UiItems { get; set; }
+        public int LiveRaiders { get; set; }
+    }
+
+    public sealed class Report
+    {
+        public double EmptyP50Ms { get; set; }
+        public double EmptyP95Ms { get; set; }
+        public double EmptyP99Ms { get; set; }
+        public int PeakRaiders { get; set; }
+        public double PeakP50Ms { get; set; }
+        public double PeakP95Ms { get; set; }
+        public double PeakP99Ms { get; set; }
+        public double PeakToEmptyP95 { get; set; }
+        public int MaxRaiders { get; set; }
+        public double MaxToEmptyP95 { get; set; }
+        public double MsPerEnemy { get; set; }
+        public double[] MsPerEnemySteps { get; set; } = [];
+        public double HeadlessGameSecondsPerWallSecond { get; set; }
+        public double HeadlessPeakRssMb { get; set; }
+        public double WindowPeakRssMb { get; set; }
+        public double? FirstFrameMs { get; set; }
+        public SceneResult[] Scenes { get; set; } = [];
+    }
+}
