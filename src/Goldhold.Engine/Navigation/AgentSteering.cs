@@ -1,0 +1,248 @@
+using System.Numerics;
+
+namespace Goldhold.Engine;
+
+/// <summary>
+/// Moves path agents each frame: re-plans stale paths through <see cref="PathPlanner"/>, steers toward the
+/// next corner (acceleration, braking, turning), slides round enabled obstacles, pushes overlapping agents
+/// apart and keeps every step on the walkable grid that <see cref="NavigationBaker"/> baked.
+/// <see cref="NavigationWorld"/> runs it once a frame after the bake is up to date.
+/// </summary>
+internal sealed class AgentSteering
+{
+    private const float CornerRadius = 0.3f;
+    private const float ArriveDistance = 0.05f;
+    private const float SeparationRate = 8f;
+
+    private readonly List<PathAgent> _active = new();
+    private readonly List<(Footprint Shape, SceneNode Node)> _activeObstacles = new();
+    private readonly List<int> _found = new();
+    private readonly SpatialHash _agentGrid = new(1f);
+    private readonly NavigationBaker _bake;
+    private readonly PathPlanner _planner;
+    private readonly WalkableGrid _grid;
+    private Vector2[] _push = [];
+
+    public AgentSteering(NavigationBaker bake, PathPlanner planner)
+    {
+        _bake = bake;
+        _planner = planner;
+        _grid = bake.Grid;
+    }
+
+    /// <summary>How hard overlapping agents push apart.</summary>
+    public float SeparationStrength { get; set; } = 1f;
+
+    public void Update(List<PathAgent> agents, List<PathObstacle> obstacles, float dt)
+    {
+        _active.Clear();
+        foreach (var a in agents)
+        {
+            if (a.Enabled && a.IsActiveInHierarchy) _active.Add(a);
+            else a.Velocity = Vector3.Zero;
+        }
+        if (_active.Count == 0) return;
+        _activeObstacles.Clear();
+        foreach (var o in obstacles)
+            if (o.IsActiveAndEnabled) _activeObstacles.Add((o.Place(), o.Node));
+
+        foreach (var a in _active)
+        {
+            // Moved by code since the last frame (a respawn, a teleport): its old path no longer fits.
+            if (a.HasDestination && !a.Arrived && a.Placed && Vector2.DistanceSquared(Flat(a.Node.Position), a.LastPlaced) > 0.25f)
+                a.PathDirty = true;
+            if (a.PathDirty && a.HasDestination) _planner.PlanFor(a, _bake.GroundHeight);
+            Steer(a, dt);
+        }
+        Separate(dt);
+        var height = _bake.GroundHeight;
+        foreach (var a in _active) Apply(a, dt, height);
+    }
+
+    private static Vector2 Flat(Vector3 v) => PathPlanner.Flat(v);
+
+    private void Steer(PathAgent a, float dt)
+    {
+        var p = Flat(a.Node.Position);
+        var desired = Vector2.Zero;
+        var maxStep = float.MaxValue;
+        var walking = a.HasDestination && !a.Arrived && !a.IsStopped && !a.PathDirty && a.CornerList.Count > 0;
+        if (walking)
+        {
+            var last = a.CornerList.Count - 1;
+            while (a.CornerIndex < last)
+            {
+                var c = a.Corner(a.CornerIndex);
+                var prev = a.CornerIndex == 0 ? a.PathStart : a.Corner(a.CornerIndex - 1);
+                if (Vector2.Distance(p, c) < CornerRadius || Vector2.Dot(p - c, c - prev) > 0) a.CornerIndex++;
+                else break;
+            }
+            var remaining = a.Remaining(p);
+            var stop = MathF.Max(a.StoppingDistance, ArriveDistance);
+            // Held back by the crowd near the end: count as arrived rather than push forever.
+            var near = remaining < stop + 4f * a.Radius + 0.5f;
+            a.StuckTime = near && a.LastRemaining - remaining < a.Speed * dt * 0.2f ? a.StuckTime + dt : 0f;
+            a.LastRemaining = remaining;
+            if (remaining <= stop + 1e-3f || a.StuckTime > 0.5f) Arrive(a);
+            else
+            {
+                var to = a.Corner(a.CornerIndex) - p;
+                var len = to.Length();
+                var speed = a.Speed;
+                if (a.AutoBraking) speed = MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(a.Acceleration, 0.1f) * (remaining - stop)));
+                if (len > 1e-6f) desired = to / len * speed;
+                if (a.CornerIndex == last) maxStep = remaining - stop;
+            }
+        }
+        var v = a.Arrived || !walking ? Vector2.Zero : Accelerate(a, a.SteerVelocity, desired, dt);
+        v = AvoidObstacles(a, p, v, desired, ref a.Step);
+        a.SteerVelocity = v;
+        var step = v * dt;
+        var sl = step.Length();
+        if (sl > maxStep) step *= MathF.Max(0, maxStep) / sl;
+        a.Step += step;
+    }
+
+    private static void Arrive(PathAgent a)
+    {
+        a.Arrived = true;
+        a.SteerVelocity = Vector2.Zero;
+    }
+
+    // Speeding up and braking are limited by the acceleration; turning also by the angular speed.
+    private static Vector2 Accelerate(PathAgent a, Vector2 v, Vector2 desired, float dt)
+    {
+        var acc = MathF.Max(a.Acceleration, 0.01f) * dt;
+        var speed = v.Length();
+        if (speed < 1e-4f) return MoveTowards(v, desired, acc);
+        var along = v / speed;
+        var dv = desired - v;
+        var dAlong = Vector2.Dot(dv, along);
+        var perp = dv - along * dAlong;
+        dAlong = Math.Clamp(dAlong, -acc, acc);
+        var turn = MathF.Max(acc, speed * a.AngularSpeed * MathUtil.Deg2Rad * dt);
+        var pl = perp.Length();
+        if (pl > turn) perp *= turn / pl;
+        return v + along * dAlong + perp;
+    }
+
+    private static Vector2 MoveTowards(Vector2 from, Vector2 to, float max)
+    {
+        var d = to - from;
+        var len = d.Length();
+        return len <= max || len < 1e-9f ? to : from + d / len * max;
+    }
+
+    // Slide around enabled obstacles: drop the part of the velocity that runs into one, keep the speed
+    // by turning along its side toward the goal, and step out if already inside the agent's radius.
+    private Vector2 AvoidObstacles(PathAgent a, Vector2 p, Vector2 v, Vector2 desired, ref Vector2 push)
+    {
+        if (_activeObstacles.Count == 0) return v;
+        const float lookAhead = 0.6f;
+        foreach (var (shape, node) in _activeObstacles)
+        {
+            if (node == a.Node) continue;
+            var cp = shape.ClosestPoint(p);
+            var d = p - cp;
+            var dist = d.Length();
+            if (dist > a.Radius + lookAhead) continue;
+            Vector2 n;
+            if (dist > 1e-5f) n = d / dist;
+            else
+            {
+                var out_ = p - shape.Center;
+                n = out_.LengthSquared() > 1e-10f ? Vector2.Normalize(out_) : Vector2.UnitX;
+            }
+            if (dist < a.Radius) push += n * (a.Radius - dist + (dist <= 1e-5f ? shape.Distance(p) : 0));
+            var vn = Vector2.Dot(v, n);
+            if (vn >= 0) continue;
+            // Go round on the side the agent already is (toward the goal when dead centre).
+            var tangent = new Vector2(-n.Y, n.X);
+            var side = Vector2.Dot(tangent, p - shape.Center);
+            if (MathF.Abs(side) < 1e-3f) side = Vector2.Dot(tangent, desired.LengthSquared() > 1e-8f ? desired : v);
+            if (side < 0) tangent = -tangent;
+            v = v - n * vn + tangent * -vn;
+        }
+        return v;
+    }
+
+    private void Separate(float dt)
+    {
+        var count = _active.Count;
+        if (count < 2 || SeparationStrength <= 0) return;
+        if (_push.Length < count) _push = new Vector2[Math.Max(count, _push.Length * 2)];
+        Array.Clear(_push, 0, count);
+        var maxR = 0f;
+        foreach (var a in _active) maxR = MathF.Max(maxR, a.Radius);
+        _agentGrid.CellSize = MathF.Max(0.5f, maxR * 2f);
+        _agentGrid.Clear(count);
+        for (var i = 0; i < count; i++)
+        {
+            var p = _active[i].Node.Position;
+            var r = _active[i].Radius;
+            _agentGrid.Insert(i, p.X - r, p.Z - r, p.X + r, p.Z + r);
+        }
+        var k = 0.5f * MathF.Min(1f, SeparationRate * SeparationStrength * dt);
+        for (var i = 0; i < count; i++)
+        {
+            var a = _active[i];
+            var pa = Flat(a.Node.Position);
+            var reach = a.Radius + maxR;
+            _found.Clear();
+            _agentGrid.Query(pa.X - reach, pa.Y - reach, pa.X + reach, pa.Y + reach, _found);
+            foreach (var j in _found)
+            {
+                if (j <= i) continue;
+                var b = _active[j];
+                var d = pa - Flat(b.Node.Position);
+                var min = a.Radius + b.Radius;
+                var d2 = d.LengthSquared();
+                if (d2 >= min * min) continue;
+                var dist = MathF.Sqrt(d2);
+                if (min - dist < 1e-3f) continue; // close enough: no endless creeping
+
+                // Two agents on one spot part in a direction fixed by their order.
+                var n = dist > 1e-5f ? d / dist : new Vector2(MathF.Cos(i * 2.4f + j * 1.3f), MathF.Sin(i * 2.4f + j * 1.3f));
+                var push = n * ((min - dist) * k + 2e-4f);
+                _push[i] += push;
+                _push[j] -= push;
+            }
+        }
+        for (var i = 0; i < count; i++) _active[i].Step += _push[i];
+    }
+
+    private void Apply(PathAgent a, float dt, float height)
+    {
+        var node = a.Node;
+        var p = Flat(node.Position);
+        var step = a.Step;
+        a.Step = Vector2.Zero;
+        var r = PathPlanner.Quantize(a.Radius);
+        var moved = Vector2.Zero;
+        if (step != Vector2.Zero)
+        {
+            // Stay on walkable ground: slide along a blocked axis, or stop.
+            if (CanStand(p + step, p, r)) moved = step;
+            else if (CanStand(p + new Vector2(step.X, 0), p, r)) moved = new Vector2(step.X, 0);
+            else if (CanStand(p + new Vector2(0, step.Y), p, r)) moved = new Vector2(0, step.Y);
+        }
+        var np = p + moved;
+        node.Position = new Vector3(np.X, height + a.BaseOffset, np.Y);
+        a.LastPlaced = np;
+        a.Placed = true;
+        a.Velocity = new Vector3(moved.X / dt, 0, moved.Y / dt);
+        var face = a.SteerVelocity;
+        if (a.UpdateRotation && face.LengthSquared() > 0.01f)
+        {
+            var target = MathUtil.LookRotation(new Vector3(face.X, 0, face.Y), Vector3.UnitY);
+            node.Rotation = MathUtil.RotateTowards(node.Rotation, target, a.AngularSpeed * dt);
+        }
+    }
+
+    // A squeezed agent may always move to where it is no worse off.
+    private bool CanStand(Vector2 q, Vector2 from, float r)
+    {
+        var c = _grid.ClearanceAt(q);
+        return c >= r || c >= _grid.ClearanceAt(from);
+    }
+}
