@@ -8,7 +8,7 @@ namespace Goldhold.Bench;
 /// <summary>
 /// The built-in player plays the village headless for many hours of game time (24 by default) on a real
 /// save folder. Every hour it counts the log's error lines, the scene's objects, the listeners of the
-/// game's static events and the memory; a leak shows as a figure that keeps growing from hour 1.
+/// game's events and the memory; a leak shows as a figure that keeps growing from hour 1.
 /// </summary>
 public static class SoakBench
 {
@@ -42,7 +42,7 @@ public static class SoakBench
                 GC.WaitForPendingFinalizers();
                 GC.Collect();
                 using var process = Process.GetCurrentProcess();
-                var row = new Hour(h, Stopwatch.GetElapsedTime(start).TotalSeconds, CountNodes(host.Scene), CountListeners(),
+                var row = new Hour(h, Stopwatch.GetElapsedTime(start).TotalSeconds, CountNodes(host.Scene), CountListeners(host.Context),
                     GC.GetTotalMemory(false) / 1048576.0, process.PeakWorkingSet64 / 1048576.0, host.Log.ErrorCount, session.Level, session.Purchases.Count);
                 rows.Add(row);
                 output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,5} {1,8:0} {2,9} {3,10} {4,8:0.0} {5,8:0.0} {6,7} {7,6} {8,10}",
@@ -78,10 +78,14 @@ public static class SoakBench
         return n;
     }
 
-    // Every static event of the game is a static delegate field; its invocation list is its listeners.
-    private static int CountListeners()
+    // The game's events are delegate fields of its session (and any static ones left); their invocation lists are the listeners.
+    private static int CountListeners(EngineContext context)
     {
         var n = 0;
+        var session = GameSession.Of(context);
+        foreach (var field in typeof(GameSession).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (typeof(Delegate).IsAssignableFrom(field.FieldType) && field.GetValue(session) is Delegate d)
+                n += d.GetInvocationList().Length;
         foreach (var type in typeof(GameSetup).Assembly.GetTypes())
             foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
                 if (typeof(Delegate).IsAssignableFrom(field.FieldType) && !type.IsGenericTypeDefinition && field.GetValue(null) is Delegate d)
