@@ -16,27 +16,27 @@ public static class BalancePlots
         Directory.CreateDirectory(dir);
         var seeds = runs.Count == 1 ? $"seed {runs[0].Seed}" : $"{runs.Count} seeds, median and range";
         var files = new List<string>();
-        void Save(Plot plot, string name)
+        void Save(string name, Action<Plot> draw)
         {
+            using var plot = new Plot();
+            draw(plot);
             var path = Path.Combine(dir, name);
             plot.SavePng(path, Width, Height);
             files.Add(path);
         }
-        Save(GoldAndIncome(runs, $"Gold and income over time ({policy}, {seeds})"), "gold-income.png");
-        Save(Waits(runs, $"Wait before each purchase ({policy}, {seeds})"), "purchase-waits.png");
-        Save(Prices($"Price of each table per level"), "prices-per-level.png");
-        Save(Paybacks(runs, $"Payback of each purchase per level ({policy}, median over slots and seeds)"), "payback-per-level.png");
-        Save(Levels(runs, $"Level reached over time ({policy}, {seeds})"), "level-over-time.png");
+        Save("gold-income.png", p => GoldAndIncome(p, runs, $"Gold and income over time ({policy}, {seeds})"));
+        Save("purchase-waits.png", p => Waits(p, runs, $"Wait before each purchase ({policy}, {seeds})"));
+        Save("prices-per-level.png", p => Prices(p, $"Price of each table per level"));
+        Save("payback-per-level.png", p => Paybacks(p, runs, $"Payback of each purchase per level ({policy}, median over slots and seeds)"));
+        Save("level-over-time.png", p => Levels(p, runs, $"Level reached over time ({policy}, {seeds})"));
         return files;
     }
 
-    private static Plot NewPlot(string title, string x, string y)
+    private static void Titles(Plot plot, string title, string x, string y)
     {
-        var plot = new Plot();
         plot.Title(title);
         plot.XLabel(x);
         plot.YLabel(y);
-        return plot;
     }
 
     // Values are drawn as log10 and the ticks read back as amounts.
@@ -53,7 +53,7 @@ public static class BalancePlots
     private static readonly double[] SecondTicks = [0.1, 1, 10, 60, 600, 3600, 36000, 360000];
 
     /// <summary>A log axis of durations with ticks at 1 s, 10 s, 1 min, 10 min, 1 h ..., fitted to the values drawn.</summary>
-    private static void LogSecondsY(Plot plot, IReadOnlyCollection<double> logs)
+    private static void LogSecondsY(Plot plot, List<double> logs)
     {
         if (logs.Count == 0) return;
         var (low, high) = (logs.Min() - 0.2, logs.Max() + 0.3);
@@ -101,19 +101,18 @@ public static class BalancePlots
         if (steps) line.ConnectStyle = ConnectStyle.StepHorizontal;
     }
 
-    private static Plot GoldAndIncome(IReadOnlyList<BalanceRun> runs, string title)
+    private static void GoldAndIncome(Plot plot, IReadOnlyList<BalanceRun> runs, string title)
     {
-        var plot = NewPlot(title, "game time (hours)", "amount (log scale)");
+        Titles(plot, title, "game time (hours)", "amount (log scale)");
         Line(plot, runs, s => Log(s.Currency, 1), "gold held", Colors.DarkGoldenRod);
         Line(plot, runs, s => Log(s.IncomePerSecond, 0.1), "income estimate (gold per second, before the x3 bonus)", Colors.SteelBlue);
         LogY(plot, CostConverter.Convert);
         plot.ShowLegend(Alignment.LowerRight);
-        return plot;
     }
 
-    private static Plot Waits(IReadOnlyList<BalanceRun> runs, string title)
+    private static void Waits(Plot plot, IReadOnlyList<BalanceRun> runs, string title)
     {
-        var plot = NewPlot(title, "game time of the purchase (hours)", "seconds waited since the purchase before (log scale)");
+        Titles(plot, title, "game time of the purchase (hours)", "seconds waited since the purchase before (log scale)");
         var palette = new ScottPlot.Palettes.Category10();
         var drawn = new List<double>();
         for (var k = 0; k < runs.Count; k++)
@@ -151,12 +150,11 @@ public static class BalancePlots
         }
         LogSecondsY(plot, drawn);
         plot.ShowLegend(Alignment.UpperLeft);
-        return plot;
     }
 
-    private static Plot Prices(string title)
+    private static void Prices(Plot plot, string title)
     {
-        var plot = NewPlot(title, "level (1 = the first purchase of the table)", "price in gold (log scale)");
+        Titles(plot, title, "level (1 = the first purchase of the table)", "price in gold (log scale)");
         void Table(double[] prices, string legend, Color color, LinePattern? pattern = null)
         {
             if (prices.Length == 0) return;
@@ -176,12 +174,11 @@ public static class BalancePlots
         Table(BalanceFigures.HeroPrices(), "hero upgrade", Colors.Purple);
         LogY(plot, CostConverter.Convert);
         plot.ShowLegend(Alignment.LowerRight);
-        return plot;
     }
 
-    private static Plot Paybacks(IReadOnlyList<BalanceRun> runs, string title)
+    private static void Paybacks(Plot plot, IReadOnlyList<BalanceRun> runs, string title)
     {
-        var plot = NewPlot(title, "level of the table (1 = first purchase)", "payback: price / gain (seconds, log scale)");
+        Titles(plot, title, "level of the table (1 = first purchase)", "payback: price / gain (seconds, log scale)");
         var colors = new Dictionary<PurchaseKind, Color>
         {
             [PurchaseKind.Speed] = Colors.SteelBlue,
@@ -206,18 +203,16 @@ public static class BalancePlots
         }
         LogSecondsY(plot, drawn);
         plot.ShowLegend(Alignment.LowerRight);
-        return plot;
     }
 
-    private static Plot Levels(IReadOnlyList<BalanceRun> runs, string title)
+    private static void Levels(Plot plot, IReadOnlyList<BalanceRun> runs, string title)
     {
-        var plot = NewPlot(title, "game time (hours)", "level");
+        Titles(plot, title, "game time (hours)", "level");
         Line(plot, runs, s => s.Level, "level", Colors.DarkGreen, steps: true);
         Line(plot, runs, s => s.Workers, "workers hired in the level", Colors.Gray, steps: true);
         plot.Axes.SetLimitsY(0, Math.Max(8.5, runs.Max(r => r.Session.Level) + 0.5));
         plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
         plot.ShowLegend(Alignment.UpperLeft);
-        return plot;
     }
 
     /// <summary>A duration for an axis or a table: seconds, minutes or hours.</summary>

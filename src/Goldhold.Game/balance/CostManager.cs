@@ -168,7 +168,7 @@ public sealed class CostManager : Behaviour, ISceneService
         }
     }
 
-    private static IReadOnlyList<double>? GetStatsArray(StatsType type, int index)
+    private static List<double>? GetStatsArray(StatsType type, int index)
     {
         switch (type)
         {
