@@ -38,7 +38,7 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
 
     private int Play()
     {
-        var renderer = new RaylibRenderer();
+        using var renderer = new RaylibRenderer(); // GL resources go before the window does
         renderer.Load();
         UpdateScreen();
         context.Scenes.LoadNow(GameSetup.StartScene);
@@ -89,7 +89,6 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
 
         context.ReportQuit();
         context.Store.Flush();
-        renderer.Dispose(); // GL resources go before the context does
         return GameRunner.Finish(context);
     }
 
