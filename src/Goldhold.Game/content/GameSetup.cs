@@ -1,7 +1,10 @@
 using Goldhold.Engine;
 using Managers;
 
-/// <summary>Registers the game's scenes and templates with an engine context.</summary>
+/// <summary>
+/// Registers the game's scenes and templates with an engine context. Beside it: templates/ (units and
+/// effects), village/ (the scene), ui/ (the HUD), art/ (meshes and colours), tools/ (what drives a run).
+/// </summary>
 public static class GameSetup
 {
     public const int VillageScene = 0;
