@@ -23,3 +23,5 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Naming", "CA1708", Scope = "type", Target = "~T:AnalyticsInit", Justification = "GameEnd and gameEnd are both used.")]
 
 [assembly: SuppressMessage("Naming", "CA1725", Scope = "member", Target = "~M:PassiveIncome.OnPause(System.Boolean)", Justification = "Its callers document the flag as pauseStatus.")]
+
+[assembly: SuppressMessage("Naming", "CA1707", Scope = "type", Target = "~T:Managers.SaveManager", Justification = "Its key constants (ENEMY_WAVE, AUTO_CONTROL ...) keep the spelling callers use.")]
