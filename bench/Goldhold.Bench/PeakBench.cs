@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 using Goldhold.Desktop;
 using Goldhold.Engine;
@@ -92,7 +93,7 @@ public static class PeakBench
         for (var i = 1; i < scenes.Count; i++)
             steps.Add((scenes[i].P50Ms - scenes[i - 1].P50Ms) / (scenes[i].Raiders - scenes[i - 1].Raiders));
         output.WriteLine($"peak: {peak.Raiders} raiders p95 {peak.P95ToEmpty:F1}x empty; {biggest.Raiders} raiders {biggest.P95ToEmpty:F1}x; " +
-            $"{perEnemy:F4} ms a raider (p50 fit); steps {string.Join(", ", steps.Select(s => s.ToString("F4")))}");
+            $"{perEnemy:F4} ms a raider (p50 fit); steps {string.Join(", ", steps.Select(s => s.ToString("F4", CultureInfo.InvariantCulture)))}");
         output.WriteLine($"peak: peak RSS {windowRss:F0} MB with the window");
 
         if (json != null)

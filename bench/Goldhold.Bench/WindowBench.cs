@@ -1,5 +1,6 @@
 using Goldhold.Desktop;
 using Goldhold.Engine;
+using Goldhold.Showcase;
 using Raylib_cs;
 
 namespace Goldhold.Bench;
@@ -25,6 +26,7 @@ public static class WindowBench
                 Runtime.NewProcess();
                 context.Store.SetInt(Managers.SaveManager.COLLECTORS_COUNT, 8);
                 GameSetup.Install(context);
+                ShowcaseScene.Register(context);
                 context.Screen.Width = 1280;
                 context.Screen.Height = 720;
                 context.Scenes.LoadNow(index);
@@ -49,7 +51,7 @@ public static class WindowBench
 
     private static IEnumerable<(string, int)> Scenes()
     {
-        yield return ("showcase", GameSetup.PlaceholderScene);
+        yield return ("showcase", ShowcaseScene.Index);
         yield return ("village (8 collectors)", GameSetup.VillageScene);
     }
 

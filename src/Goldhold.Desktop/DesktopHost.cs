@@ -39,7 +39,7 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
 
     private int Play()
     {
-        var renderer = new RaylibRenderer();
+        using var renderer = new RaylibRenderer(); // GL resources go before the window does
         renderer.Load();
         UpdateScreen();
         context.Scenes.LoadNow(GameSetup.StartScene);
@@ -91,7 +91,6 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
 
         context.ReportQuit();
         context.Store.Flush();
-        renderer.Dispose(); // GL resources go before the context does
         return GameRunner.Finish(context);
     }
 

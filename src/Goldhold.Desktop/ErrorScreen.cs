@@ -17,8 +17,24 @@ public static class ErrorScreen
         if (!Raylib.IsWindowReady()) return CommandLine.RunFailure;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(30);
-        var font = File.Exists(FontPath) ? Raylib.LoadFontEx(FontPath, 48, null!, 0) : Raylib.GetFontDefault();
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var owned = File.Exists(FontPath);
+        var font = owned ? Raylib.LoadFontEx(FontPath, 48, null!, 0) : Raylib.GetFontDefault();
+        try
+        {
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            Loop(options, message, font);
+        }
+        finally
+        {
+            // The font and the window go whatever ended the screen.
+            if (owned) Raylib.UnloadFont(font);
+            Raylib.CloseWindow();
+        }
+        return CommandLine.RunFailure;
+    }
+
+    private static void Loop(RunOptions options, string message, Font font)
+    {
         var frames = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -54,9 +70,6 @@ public static class ErrorScreen
             Raylib.EndDrawing();
             if (quit || last) break;
         }
-        if (File.Exists(FontPath)) Raylib.UnloadFont(font);
-        Raylib.CloseWindow();
-        return CommandLine.RunFailure;
     }
 
     private static void Centered(Font font, string text, float y, float size, Color color, int width)

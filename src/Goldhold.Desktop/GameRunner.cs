@@ -1,4 +1,5 @@
 using Goldhold.Engine;
+using Goldhold.Showcase;
 
 namespace Goldhold.Desktop;
 
@@ -25,6 +26,7 @@ public static class GameRunner
             var context = new EngineContext(store, new Resources(options.DataDir), new SeededRandom(options.Seed), clock, log);
             Runtime.Current = context;
             GameSetup.Install(context);
+            ShowcaseScene.Register(context);
             GameSetup.Player = options.Autoplay
                 ? new AutoPlaySession(PurchasePolicies.Find(options.AutoplayPolicy)!) { MinLevelSeconds = options.MinLevelSeconds }
                 : null;

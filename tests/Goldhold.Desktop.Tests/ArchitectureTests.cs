@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Goldhold.Desktop.Tests;
 
-/// <summary>The layering rules: Desktop -> Game -> Engine, Raylib only in Desktop, one type per file.</summary>
+/// <summary>The layering rules: Desktop -> Game -> Engine (and the showcase sample on the engine alone), Raylib only in Desktop, one type per file.</summary>
 public sealed partial class ArchitectureTests
 {
     private static string Root
@@ -16,13 +16,18 @@ public sealed partial class ArchitectureTests
         }
     }
 
+    private static string ProjectDir(string project) =>
+        new[] { "src", "samples" }.Select(d => Path.Combine(Root, d, project)).FirstOrDefault(Directory.Exists)
+            ?? throw new DirectoryNotFoundException(project);
+
     private static IEnumerable<string> Sources(string project) =>
-        Directory.EnumerateFiles(Path.Combine(Root, "src", project), "*.cs", SearchOption.AllDirectories)
+        Directory.EnumerateFiles(ProjectDir(project), "*.cs", SearchOption.AllDirectories)
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"));
 
     [Theory]
     [InlineData("Goldhold.Engine")]
     [InlineData("Goldhold.Game")]
+    [InlineData("Goldhold.Showcase")]
     public void Only_the_desktop_project_knows_raylib(string project)
     {
         var offenders = Sources(project).Where(f => File.ReadAllText(f).Contains("Raylib", StringComparison.Ordinal)).ToList();
@@ -32,10 +37,11 @@ public sealed partial class ArchitectureTests
     [Theory]
     [InlineData("Goldhold.Engine", new string[0])]
     [InlineData("Goldhold.Game", new[] { "Goldhold.Engine" })]
-    [InlineData("Goldhold.Desktop", new[] { "Goldhold.Game" })]
+    [InlineData("Goldhold.Showcase", new[] { "Goldhold.Engine" })]
+    [InlineData("Goldhold.Desktop", new[] { "Goldhold.Game", "Goldhold.Showcase" })]
     public void Project_references_point_one_way(string project, string[] allowed)
     {
-        var csproj = File.ReadAllText(Path.Combine(Root, "src", project, project + ".csproj"));
+        var csproj = File.ReadAllText(Path.Combine(ProjectDir(project), project + ".csproj"));
         var refs = ProjectRef().Matches(csproj).Select(m => m.Groups[1].Value).ToArray();
         Assert.Equal(allowed, refs);
     }
@@ -44,6 +50,7 @@ public sealed partial class ArchitectureTests
     [InlineData("Goldhold.Engine")]
     [InlineData("Goldhold.Game")]
     [InlineData("Goldhold.Desktop")]
+    [InlineData("Goldhold.Showcase")]
     public void Each_file_holds_one_top_level_type_named_after_it(string project)
     {
         var problems = new List<string>();

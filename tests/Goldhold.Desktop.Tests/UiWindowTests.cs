@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Goldhold.Engine;
+using Goldhold.Showcase;
 using Xunit;
 
 namespace Goldhold.Desktop.Tests;
@@ -20,7 +21,8 @@ public sealed partial class UiWindowTests
         host.Context.Screen.Width = 1280;
         host.Context.Screen.Height = 720;
         GameSetup.Install(host.Context);
-        host.Start(GameSetup.PlaceholderScene);
+        ShowcaseScene.Register(host.Context);
+        host.Start(ShowcaseScene.Index);
         host.Step();
         var node = host.Scene.FindNode(PlaceholderPanel.CountButtonName) ?? throw new InvalidOperationException("no count button");
         return UiSystem.GetScreenRect(node).Center;
@@ -34,7 +36,7 @@ public sealed partial class UiWindowTests
         using var x = new WindowRunner();
         var save = Path.Combine(Path.GetTempPath(), "goldhold-ui-" + Guid.NewGuid().ToString("N"));
         var lines = new ConcurrentQueue<string>();
-        using var game = x.Start("--frames", "20000", "--save-dir", save, "--scene", GameSetup.PlaceholderScene.ToString(CultureInfo.InvariantCulture));
+        using var game = x.Start("--frames", "20000", "--save-dir", save, "--scene", ShowcaseScene.Index.ToString(CultureInfo.InvariantCulture));
         game.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
         game.OutputDataReceived += (_, _) => { };
         game.BeginErrorReadLine();

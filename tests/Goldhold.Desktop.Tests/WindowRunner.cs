@@ -81,6 +81,8 @@ internal sealed class WindowRunner : IDisposable
         if (display != null) info.Environment["DISPLAY"] = display;
         else info.Environment.Remove("DISPLAY");
         info.Environment["GOLDHOLD_LOG"] = "1";
+        // A locale that writes decimals with a comma: what the game prints and saves must not follow it.
+        info.Environment["LC_ALL"] = "de_DE.UTF-8";
         return Process.Start(info)!;
     }
 

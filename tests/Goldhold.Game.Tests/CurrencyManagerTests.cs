@@ -10,6 +10,9 @@ public sealed class CurrencyManagerTests : IDisposable
     private readonly GameFixture _game = new(BalanceJson.Rows(2), fileStore: true);
     private readonly List<string> _events = new();
 
+    // Recorded the same way on every machine, so expectations can be written with a point.
+    private static string Announced(double v) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"currency {v}");
+
     public void Dispose() => _game.Dispose();
 
     /// <summary>Starts a level over a saved amount (null: a first start) and records the events from then on.</summary>
@@ -18,7 +21,7 @@ public sealed class CurrencyManagerTests : IDisposable
         if (saved is { } amount) SaveManager.SaveCurrency(amount);
         _game.StartLevel();
         configure?.Invoke(CurrencyManager.Get()!);
-        CurrencyManager.CurrencyChange += v => _events.Add($"currency {v}");
+        CurrencyManager.CurrencyChange += v => _events.Add(Announced(v));
         CurrencyManager.UpgradeChangeFree += f => _events.Add($"free {f}");
     }
 
@@ -57,7 +60,7 @@ public sealed class CurrencyManagerTests : IDisposable
         CurrencyManager.AddCurrency(10);
         Assert.Equal(currency, CurrencyManager.Currency);
         Assert.Equal((float)currency, SaveManager.GetCurrency());
-        Assert.Equal($"currency {currency}", _events[^1]);
+        Assert.Equal(Announced(currency), _events[^1]);
     }
 
     [Fact]
@@ -206,7 +209,7 @@ public sealed class CurrencyManagerTests : IDisposable
         CurrencyManager.AddCurrency(gain);
         Assert.Equal(float.MaxValue, CurrencyManager.Currency);
         Assert.Equal(float.MaxValue, SaveManager.GetCurrency());
-        Assert.Equal($"currency {(double)float.MaxValue}", _events[^1]);
+        Assert.Equal(Announced(float.MaxValue), _events[^1]);
 
         // The next change is saved as well, and the file reads back.
         CurrencyManager.Currency -= 1e30;

@@ -37,9 +37,7 @@ internal sealed class FontCache : IDisposable
         if (_faces.TryGetValue(key, out var face)) return face;
         var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        face = new FontFace(font, owned: true, spacing: 0);
-        _faces[key] = face;
-        return face;
+        return _faces[key] = new FontFace(font, owned: true, spacing: 0);
     }
 
     /// <summary>Exact sizes for ordinary text; coarser steps for large or ever-changing sizes.</summary>

@@ -149,7 +149,7 @@ public sealed class Scene
         if (!Building) MakeLive(node);
     }
 
-    internal void MakeLive(SceneNode node)
+    internal static void MakeLive(SceneNode node)
     {
         if (node.IsDestroyed) return;
         node.IsLive = true;

@@ -5,5 +5,6 @@ public interface ILog
 {
     void Info(string message);
     void Warning(string message);
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716", Justification = "The engine is called from C# only; Error is the plain name for the level.")]
     void Error(string message);
 }

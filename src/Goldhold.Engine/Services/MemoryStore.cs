@@ -5,7 +5,7 @@ namespace Goldhold.Engine;
 /// <summary>A store that lives in memory only; the base of the file store.</summary>
 public class MemoryStore : IKeyValueStore
 {
-    protected readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
+    protected Dictionary<string, object> Values { get; } = new(StringComparer.Ordinal);
     private readonly ILog? _log;
 
     public MemoryStore(ILog? log = null) => _log = log;

@@ -4,6 +4,7 @@ namespace Goldhold.Engine;
 /// The pop-ups that are open now, newest last. Esc closes the newest one before it asks to quit.
 /// An entry whose node is no longer shown counts as closed.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "It is a stack: the newest pop-up closes first.")]
 public sealed class PopUpStack
 {
     private readonly List<(SceneNode Node, Action? Close)> _open = new();

@@ -1,11 +1,13 @@
 using Goldhold.Engine;
 using Managers;
 
-/// <summary>Registers the game's scenes and templates with an engine context.</summary>
+/// <summary>
+/// Registers the game's scenes and templates with an engine context. Beside it: templates/ (units and
+/// effects), village/ (the scene), ui/ (the HUD), art/ (meshes and colours), tools/ (what drives a run).
+/// </summary>
 public static class GameSetup
 {
     public const int VillageScene = 0;
-    public const int PlaceholderScene = 1;
 
     /// <summary>The scene a new run opens (a choice of the current context's game).</summary>
     public static int StartScene
@@ -33,7 +35,6 @@ public static class GameSetup
         // The context owns the game from here on: a new context is a new game.
         GameSession.Of(context);
         context.Scenes.Register(VillageScene, "Village", VillageBuilder.Build);
-        context.Scenes.Register(PlaceholderScene, "Showcase", PlaceholderBuilder.Build);
         context.Resources.RegisterTemplate(SlotPanelTemplate.Path, SlotPanelTemplate.Build);
         SaveManager.DropUnknownKeys(context.Store, context.Log);
         GameSounds.Register(context.Audio);

@@ -37,10 +37,10 @@ public sealed class RoutineTests
     {
         var frame = _host.Time.FrameCount;
         _owner.StartRoutine(Steps(null, null));
-        Assert.Equal(new[] { $"step0@{frame}" }, _journal.Where(j => j.StartsWith("step")));
+        Assert.Equal(new[] { $"step0@{frame}" }, _journal.Where(j => j.StartsWith("step", StringComparison.Ordinal)));
 
         _host.StepFrames(2);
-        Assert.Equal(new[] { $"step0@{frame}", $"step1@{frame + 1}", $"step2@{frame + 2}" }, _journal.Where(j => j.StartsWith("step")));
+        Assert.Equal(new[] { $"step0@{frame}", $"step1@{frame + 1}", $"step2@{frame + 2}" }, _journal.Where(j => j.StartsWith("step", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -50,8 +50,8 @@ public sealed class RoutineTests
         _scene.AddSystem(new StepCounter(() => physicsRan++));
         _owner.StartRoutine(Steps(Wait.PhysicsStep));
         // 1/60 frames and 1/50 steps: the first frame has no step, so the wait holds.
-        while (physicsRan == 0) { Assert.DoesNotContain(_journal, j => j.StartsWith("step1")); _host.Step(); }
-        Assert.Contains(_journal, j => j.StartsWith("step1"));
+        while (physicsRan == 0) { Assert.DoesNotContain(_journal, j => j.StartsWith("step1", StringComparison.Ordinal)); _host.Step(); }
+        Assert.Contains(_journal, j => j.StartsWith("step1", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -61,9 +61,9 @@ public sealed class RoutineTests
     {
         _owner.StartRoutine(Steps(Wait.Seconds(seconds)));
         _host.StepFrames(notYet);
-        Assert.DoesNotContain(_journal, j => j.StartsWith("step1"));
+        Assert.DoesNotContain(_journal, j => j.StartsWith("step1", StringComparison.Ordinal));
         _host.StepFrames(due - notYet);
-        Assert.Contains(_journal, j => j.StartsWith("step1"));
+        Assert.Contains(_journal, j => j.StartsWith("step1", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -72,10 +72,10 @@ public sealed class RoutineTests
         _owner.StartRoutine(Steps(Wait.Seconds(0.5f)));
         _host.Time.TimeScale = 0;
         _host.RunSeconds(5);
-        Assert.DoesNotContain(_journal, j => j.StartsWith("step1"));
+        Assert.DoesNotContain(_journal, j => j.StartsWith("step1", StringComparison.Ordinal));
         _host.Time.TimeScale = 1;
         _host.RunSeconds(0.6);
-        Assert.Contains(_journal, j => j.StartsWith("step1"));
+        Assert.Contains(_journal, j => j.StartsWith("step1", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class RoutineTests
         _host.StepFrames(2);
         _owner.Node.Show();
         _host.StepFrames(3);
-        Assert.Single(_journal, j => j.StartsWith("step"));
+        Assert.Single(_journal, j => j.StartsWith("step", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public sealed class RoutineTests
         _owner.StopRoutine(r);
         _host.RunSeconds(1);
         Assert.True(r.IsDone);
-        Assert.Single(_journal, j => j.StartsWith("step"));
+        Assert.Single(_journal, j => j.StartsWith("step", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public sealed class RoutineTests
         }
         _owner.StartRoutine(Outer());
         _host.StepFrames(2);
-        Assert.Equal(new[] { "step0", "step1", "outer done" }, _journal.Where(j => j.StartsWith("step") || j.StartsWith("outer")).Select(j => j.Split('@')[0]));
+        Assert.Equal(new[] { "step0", "step1", "outer done" }, _journal.Where(j => j.StartsWith("step", StringComparison.Ordinal) || j.StartsWith("outer", StringComparison.Ordinal)).Select(j => j.Split('@')[0]));
     }
 
     [Fact]

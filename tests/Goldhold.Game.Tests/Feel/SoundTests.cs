@@ -15,7 +15,11 @@ public sealed class SoundTests : IDisposable
 
     public SoundTests() => _hero = new HeroParts(_village);
 
-    public void Dispose() => _village.Dispose();
+    public void Dispose()
+    {
+        _village.Dispose();
+        _sink.Dispose();
+    }
 
     private Audio Audio => _village.Host.Context.Audio;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Goldhold.Engine;
 
+namespace Goldhold.Showcase;
+
 /// <summary>
-/// The placeholder's moving parts: walkers that cross the field between waypoints around crates and walls,
+/// The showcase's moving parts: walkers that cross the field between waypoints around crates and walls,
 /// one of them fading out and in, and bursts of sparks. Everything runs on engine parts (path agents,
 /// clip events, a looping clip), so the scene needs no behaviours of its own.
 /// </summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Goldhold.Engine;
 
-/// <summary>Turns its node about the vertical axis; used by the placeholder scene.</summary>
+namespace Goldhold.Showcase;
+
+/// <summary>Turns its node about the vertical axis; used by the showcase.</summary>
 public sealed class Spinner : Behaviour
 {
     public float DegreesPerSecond { get; set; } = 45f;

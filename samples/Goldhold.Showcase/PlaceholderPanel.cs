@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Goldhold.Engine;
 
-/// <summary>The placeholder's small UI panel: a counting button, a bar, radial fills, the icons and a joystick that moves a ball.</summary>
+namespace Goldhold.Showcase;
+
+/// <summary>The showcase's small UI panel: a counting button, a bar, radial fills, the icons and a joystick that moves a ball.</summary>
 public static class PlaceholderPanel
 {
     public const string CountButtonName = "CountButton";

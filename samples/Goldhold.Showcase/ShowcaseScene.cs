@@ -1,9 +1,19 @@
 using System.Numerics;
 using Goldhold.Engine;
 
-/// <summary>A small lit scene shown until the village exists.</summary>
-public static class PlaceholderBuilder
+namespace Goldhold.Showcase;
+
+/// <summary>
+/// The engine showcase (`--scene 1`): a small lit scene of engine parts only (meshes, walkers, clips,
+/// sparks and a screen panel), for trying the engine and the renderer without the game's rules.
+/// </summary>
+public static class ShowcaseScene
 {
+    public const int Index = 1;
+
+    /// <summary>Adds the showcase to a context's scenes, beside whatever the game registered.</summary>
+    public static void Register(EngineContext context) => context.Scenes.Register(Index, "Showcase", Build);
+
     public static void Build(Scene scene)
     {
         scene.SkyColor = Color.Hex(0x9CC9EB);
