@@ -137,7 +137,35 @@ public sealed class MeshBuilder
         return this;
     }
 
-    public Mesh Build() => new(_vertices.ToArray(), _normals.ToArray(), _colors.ToArray(), Enumerable.Range(0, _vertices.Count).ToArray());
+    /// <summary>
+    /// Corners with the same place, colour and facing are stored once: a box's face is four corners, not six, and
+    /// each corner goes through the vertex stage once. Facings equal to within rounding count as one, since the
+    /// two triangles of a flat face work out their normal each on its own.
+    /// </summary>
+    public Mesh Build()
+    {
+        var index = new Dictionary<(Vector3, Color, int, int, int), int>();
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Color>();
+        var indices = new int[_indices.Count];
+        for (var i = 0; i < _indices.Count; i++)
+        {
+            var k = _indices[i];
+            var n = _normals[k];
+            var key = (_vertices[k], _colors[k], (int)MathF.Round(n.X * 4096), (int)MathF.Round(n.Y * 4096), (int)MathF.Round(n.Z * 4096));
+            if (!index.TryGetValue(key, out var at))
+            {
+                at = vertices.Count;
+                index[key] = at;
+                vertices.Add(_vertices[k]);
+                normals.Add(n);
+                colors.Add(_colors[k]);
+            }
+            indices[i] = at;
+        }
+        return new Mesh(vertices.ToArray(), normals.ToArray(), colors.ToArray(), indices);
+    }
 
     public static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 }
