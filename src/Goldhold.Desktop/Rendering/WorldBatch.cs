@@ -5,12 +5,12 @@ using EMesh = Goldhold.Engine.Mesh;
 
 namespace Goldhold.Desktop;
 
-/// <summary>What models must share to be drawn together.</summary>
-internal readonly record struct BatchKey(int MeshId, uint Rgb, float Lit);
-
 /// <summary>Models that share a mesh, a colour and a shading, gathered in a frame to be drawn in one call.</summary>
-internal sealed class Batch(EMesh mesh, RColor color, float lit)
+internal sealed class WorldBatch(EMesh mesh, RColor color, float lit)
 {
+    /// <summary>What models must share to be drawn together.</summary>
+    public readonly record struct Key(int MeshId, uint Rgb, float Lit);
+
     public EMesh Mesh { get; } = mesh;
     public RColor Color { get; } = color;
     public float Lit { get; } = lit;

@@ -19,10 +19,10 @@ public sealed unsafe class WorldRenderer : IDisposable
 {
     private readonly Dictionary<int, (RMesh Mesh, Matrix4x4 Offset)> _meshes = new();
     private Matrix4x4[] _particles = new Matrix4x4[64];
-    private readonly Dictionary<BatchKey, Batch> _batches = new();
-    private readonly List<Batch> _batchOrder = new();
-    private readonly Dictionary<BatchKey, Batch> _blended = new();
-    private readonly List<Batch> _blendOrder = new();
+    private readonly Dictionary<WorldBatch.Key, WorldBatch> _batches = new();
+    private readonly List<WorldBatch> _batchOrder = new();
+    private readonly Dictionary<WorldBatch.Key, WorldBatch> _blended = new();
+    private readonly List<WorldBatch> _blendOrder = new();
     private readonly List<MeshRenderer> _opaque = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly List<(float Distance, ParticleEffect Effect)> _effects = new();
@@ -129,10 +129,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             var m = r.SharedMaterial;
             var color = ToRaylib(m.Color with { A = 1f });
-            var key = new BatchKey(r.Mesh.Id, (uint)(color.R | color.G << 8 | color.B << 16), m.Lit);
+            var key = new WorldBatch.Key(r.Mesh.Id, (uint)(color.R | color.G << 8 | color.B << 16), m.Lit);
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new Batch(r.Mesh, color, m.Lit);
+                batch = new WorldBatch(r.Mesh, color, m.Lit);
                 _batches[key] = batch;
             }
             if (batch.Count == 0) _batchOrder.Add(batch);
@@ -172,19 +172,19 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     private const int CrowdSize = 4;
 
-    private Batch BlendBatch(MeshRenderer r)
+    private WorldBatch BlendBatch(MeshRenderer r)
     {
         var color = ToRaylib(r.SharedMaterial.Color);
-        var key = new BatchKey(r.Mesh.Id, (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24), r.SharedMaterial.Lit);
+        var key = new WorldBatch.Key(r.Mesh.Id, (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24), r.SharedMaterial.Lit);
         if (!_blended.TryGetValue(key, out var batch))
         {
-            batch = new Batch(r.Mesh, color, r.SharedMaterial.Lit);
+            batch = new WorldBatch(r.Mesh, color, r.SharedMaterial.Lit);
             _blended[key] = batch;
         }
         return batch;
     }
 
-    private void DrawInstanced(Batch b)
+    private void DrawInstanced(WorldBatch b)
     {
         var (mesh, offset) = MeshFor(b.Mesh);
         var transforms = b.Transforms;
