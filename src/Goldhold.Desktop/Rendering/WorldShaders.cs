@@ -54,7 +54,8 @@ internal static class WorldShaders
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             fragNormal = normalize(cof * vertexNormal) * sign(dot(m[0], cross(m[1], m[2])));
             fragColor = vertexColor;
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            // The point is placed first: one matrix times a vector, not a product of two matrices a vertex.
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
         }
         """;
 
@@ -76,7 +77,7 @@ internal static class WorldShaders
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             fragNormal = normalize(cof * vertexNormal) * sign(dot(m[0], cross(m[1], m[2])));
             fragColor = vertexColor * tint;
-            gl_Position = mvp * t * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * (t * vec4(vertexPosition, 1.0));
         }
         """;
 }

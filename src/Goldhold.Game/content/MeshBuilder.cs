@@ -14,6 +14,12 @@ public sealed class MeshBuilder
 
     public int TriangleCount => _indices.Count / 3;
 
+    /// <summary>
+    /// Leaves out faces that look straight down, for models that stand on the ground and lean but a little: the
+    /// camera looks down on them, so those faces always turn away from it and were only ever culled.
+    /// </summary>
+    public bool SkipUndersides { get; set; }
+
     /// <summary>A triangle facing away from <paramref name="outward"/>'s opposite side.</summary>
     public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color color, Vector3? outward = null)
     {
@@ -28,6 +34,7 @@ public sealed class MeshBuilder
             var dir = Vector3.TransformNormal(o, Transform);
             if (Vector3.Dot(n, dir) < 0) { (b, c) = (c, b); n = -n; }
         }
+        if (SkipUndersides && n.Y < -0.999f) return this;
         foreach (var p in new[] { a, b, c })
         {
             _indices.Add(_vertices.Count);

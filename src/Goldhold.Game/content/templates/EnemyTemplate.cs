@@ -213,7 +213,8 @@ public static class EnemyTemplate
     {
         var tunic = Tunics[k];
         var trousers = Color.Hex(0x2B2520);
-        var b = new MeshBuilder();
+        // It leans under 15 degrees; the view's shallowest ray looks 17 degrees down.
+        var b = new MeshBuilder { SkipUndersides = true };
         // Legs, fur-topped boots.
         b.Box(new Vector3(-0.14f, 0.22f, 0), new Vector3(0.19f, 0.44f, 0.21f), trousers);
         b.Box(new Vector3(0.14f, 0.22f, 0), new Vector3(0.19f, 0.44f, 0.21f), trousers);
@@ -280,7 +281,7 @@ public static class EnemyTemplate
 
     private static Mesh BuildFist()
     {
-        var b = new MeshBuilder();
+        var b = new MeshBuilder { SkipUndersides = true };
         b.Box(Vector3.Zero, new Vector3(0.16f, 0.15f, 0.17f), RaiderSkin);
         b.Box(new Vector3(0, 0, -0.07f), new Vector3(0.18f, 0.17f, 0.09f), Leather);
         b.Box(new Vector3(0, 0.03f, 0.085f), new Vector3(0.17f, 0.05f, 0.02f), IronLight);
