@@ -9,7 +9,8 @@ namespace Goldhold.Desktop;
 /// </summary>
 public sealed class DesktopHost(EngineContext context, RunOptions options)
 {
-    public int Run()
+    /// <summary>Opens the window and plays; a balance problem found meanwhile closes it for the error screen.</summary>
+    public int Run(Task<string?> balanceCheck)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -17,7 +18,13 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, "Goldhold");
-        if (!Raylib.IsWindowReady())
+        var ready = Raylib.IsWindowReady();
+        if (balanceCheck.GetAwaiter().GetResult() is { } problem)
+        {
+            if (ready) Raylib.CloseWindow();
+            return ErrorScreen.Show(options, problem);
+        }
+        if (!ready)
             return GameRunner.Fail("Could not open a window. Is a display available? Try: xvfb-run -a goldhold");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps(options));

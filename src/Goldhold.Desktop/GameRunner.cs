@@ -37,11 +37,12 @@ public static class GameRunner
             }
 
             // The game never starts on half-built tables: the window explains, headless fails.
-            var problem = BalanceCheck.Check();
-            if (problem != null)
-                return options.Headless ? Fail(problem) : ErrorScreen.Show(options, problem);
-
-            return options.Headless ? HeadlessRun.Run(context, options) : new DesktopHost(context, options).Run();
+            if (options.Headless)
+                return BalanceCheck.Check() is { } problem ? Fail(problem) : HeadlessRun.Run(context, options);
+            // Reading the file costs about as long as opening the window, so the two overlap; the window waits
+            // for the answer before it draws anything.
+            var check = Task.Run(BalanceCheck.Check);
+            return new DesktopHost(context, options).Run(check);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {

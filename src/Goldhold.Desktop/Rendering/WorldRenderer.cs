@@ -17,89 +17,12 @@ namespace Goldhold.Desktop;
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
-    private const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main() {
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentShader = """
-        #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform float lit;
-        out vec4 finalColor;
-        void main() {
-            vec3 n = normalize(fragNormal);
-            float d = max(dot(n, -lightDir), 0.0);
-            float sky = 0.5 + 0.5 * n.y;
-            float shade = mix(1.0, 0.42 + 0.18 * sky + 0.55 * d, lit);
-            finalColor = vec4(fragColor.rgb * colDiffuse.rgb * shade, fragColor.a * colDiffuse.a);
-        }
-        """;
-
-    // The same lighting for models that share a mesh and a colour, drawn in one call: the per-model transform
-    // comes as an instance attribute and the normal is turned by it here. It works in the unmirrored world, so
-    // its light is not mirrored either.
-    private const string InstancedVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main() {
-            // The cofactor matrix turns normals as the inverse transpose does, up to scale and sign.
-            mat3 m = mat3(instanceTransform);
-            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            fragNormal = normalize(cof * vertexNormal) * sign(dot(m[0], cross(m[1], m[2])));
-            fragColor = vertexColor;
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // Particles: the colour comes per instance, in the transform's last column (w of each axis and of the origin).
-    private const string ParticleVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main() {
-            mat4 t = mat4(vec4(instanceTransform[0].xyz, 0.0), vec4(instanceTransform[1].xyz, 0.0),
-                          vec4(instanceTransform[2].xyz, 0.0), vec4(instanceTransform[3].xyz, 1.0));
-            vec4 tint = vec4(instanceTransform[0].w, instanceTransform[1].w, instanceTransform[2].w, instanceTransform[3].w);
-            mat3 m = mat3(t);
-            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            fragNormal = normalize(cof * vertexNormal) * sign(dot(m[0], cross(m[1], m[2])));
-            fragColor = vertexColor * tint;
-            gl_Position = mvp * t * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private readonly Dictionary<int, (RMesh Mesh, Matrix4x4 Offset)> _meshes = new();
     private Matrix4x4[] _particles = new Matrix4x4[64];
-    private readonly Dictionary<BatchKey, Batch> _batches = new();
-    private readonly List<Batch> _batchOrder = new();
-    private readonly Dictionary<BatchKey, Batch> _blended = new();
-    private readonly List<Batch> _blendOrder = new();
+    private readonly Dictionary<WorldBatch.Key, WorldBatch> _batches = new();
+    private readonly List<WorldBatch> _batchOrder = new();
+    private readonly Dictionary<WorldBatch.Key, WorldBatch> _blended = new();
+    private readonly List<WorldBatch> _blendOrder = new();
     private readonly List<MeshRenderer> _opaque = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly List<(float Distance, ParticleEffect Effect)> _effects = new();
@@ -122,18 +45,18 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     public void Load()
     {
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        _shader = Raylib.LoadShaderFromMemory(WorldShaders.VertexShader, WorldShaders.FragmentShader);
         _lightLoc = Raylib.GetShaderLocation(_shader, "lightDir");
         _litLoc = Raylib.GetShaderLocation(_shader, "lit");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-        _instanced = Raylib.LoadShaderFromMemory(InstancedVertexShader, FragmentShader);
+        _instanced = Raylib.LoadShaderFromMemory(WorldShaders.InstancedVertexShader, WorldShaders.FragmentShader);
         _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instanced, "instanceTransform");
         _instancedLightLoc = Raylib.GetShaderLocation(_instanced, "lightDir");
         _instancedLitLoc = Raylib.GetShaderLocation(_instanced, "lit");
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instanced;
-        _particleShader = Raylib.LoadShaderFromMemory(ParticleVertexShader, FragmentShader);
+        _particleShader = Raylib.LoadShaderFromMemory(WorldShaders.ParticleVertexShader, WorldShaders.FragmentShader);
         _particleShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_particleShader, "instanceTransform");
         _particleLightLoc = Raylib.GetShaderLocation(_particleShader, "lightDir");
         _particleLitLoc = Raylib.GetShaderLocation(_particleShader, "lit");
@@ -206,10 +129,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             var m = r.SharedMaterial;
             var color = ToRaylib(m.Color with { A = 1f });
-            var key = new BatchKey(r.Mesh.Id, (uint)(color.R | color.G << 8 | color.B << 16), m.Lit);
+            var key = new WorldBatch.Key(r.Mesh.Id, (uint)(color.R | color.G << 8 | color.B << 16), m.Lit);
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new Batch(r.Mesh, color, m.Lit);
+                batch = new WorldBatch(r.Mesh, color, m.Lit);
                 _batches[key] = batch;
             }
             if (batch.Count == 0) _batchOrder.Add(batch);
@@ -249,19 +172,19 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     private const int CrowdSize = 4;
 
-    private Batch BlendBatch(MeshRenderer r)
+    private WorldBatch BlendBatch(MeshRenderer r)
     {
         var color = ToRaylib(r.SharedMaterial.Color);
-        var key = new BatchKey(r.Mesh.Id, (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24), r.SharedMaterial.Lit);
+        var key = new WorldBatch.Key(r.Mesh.Id, (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24), r.SharedMaterial.Lit);
         if (!_blended.TryGetValue(key, out var batch))
         {
-            batch = new Batch(r.Mesh, color, r.SharedMaterial.Lit);
+            batch = new WorldBatch(r.Mesh, color, r.SharedMaterial.Lit);
             _blended[key] = batch;
         }
         return batch;
     }
 
-    private void DrawInstanced(Batch b)
+    private void DrawInstanced(WorldBatch b)
     {
         var (mesh, offset) = MeshFor(b.Mesh);
         var transforms = b.Transforms;
@@ -278,29 +201,6 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>Triangles drawn in batches in the last frame.</summary>
     public int Triangles { get; private set; }
-
-    private readonly record struct BatchKey(int MeshId, uint Rgb, float Lit);
-
-    private sealed class Batch(EMesh mesh, RColor color, float lit)
-    {
-        public EMesh Mesh { get; } = mesh;
-        public RColor Color { get; } = color;
-        public float Lit { get; } = lit;
-        public int Count;
-        public MeshRenderer[] Renderers = new MeshRenderer[8];
-        public Matrix4x4[] Transforms = new Matrix4x4[8];
-        public MeshRenderer? First => Count > 0 ? Renderers[0] : null;
-
-        public void Add(MeshRenderer r)
-        {
-            if (Count == Renderers.Length)
-            {
-                Array.Resize(ref Renderers, Count * 2);
-                Array.Resize(ref Transforms, Count * 2);
-            }
-            Renderers[Count++] = r;
-        }
-    }
 
     private void Collect(SceneNode node, Vector3 eye)
     {
@@ -423,58 +323,11 @@ public sealed unsafe class WorldRenderer : IDisposable
             MeshKind.Cylinder => (Raylib.GenMeshCylinder(0.5f, 1, 12), down),
             MeshKind.Cone => (Raylib.GenMeshCone(0.5f, 1, 10), down),
             MeshKind.Plane => (Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity),
-            MeshKind.Capsule => (BuildCustom(EMesh.Build(MeshKind.Capsule, EColor.White)), Matrix4x4.Identity),
-            _ => (BuildCustom(mesh), Matrix4x4.Identity),
+            MeshKind.Capsule => (MeshUpload.BuildCustom(EMesh.Build(MeshKind.Capsule, EColor.White)), Matrix4x4.Identity),
+            _ => (MeshUpload.BuildCustom(mesh), Matrix4x4.Identity),
         };
         _meshes[mesh.Id] = made;
         return made;
-    }
-
-    private static RMesh BuildCustom(EMesh source)
-    {
-        var count = source.Indices.Length;
-        var vertices = source.Vertices.Length;
-        // Indexed, so that a corner shared by several triangles goes through the vertex stage once.
-        if (vertices > ushort.MaxValue) return BuildFlat(source);
-        var mesh = new RMesh(vertices, count / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocIndices();
-        var verts = mesh.VerticesAs<Vector3>();
-        var normals = mesh.NormalsAs<Vector3>();
-        var colors = mesh.ColorsAs<RColor>();
-        var indices = mesh.IndicesAs<ushort>();
-        for (var i = 0; i < vertices; i++)
-        {
-            verts[i] = source.Vertices[i];
-            normals[i] = source.Normals.Length > i ? source.Normals[i] : Vector3.UnitY;
-            colors[i] = source.Colors.Length > i ? ToRaylib(source.Colors[i]) : RColor.White;
-        }
-        for (var i = 0; i < count; i++) indices[i] = (ushort)source.Indices[i];
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
-    }
-
-    private static RMesh BuildFlat(EMesh source)
-    {
-        var count = source.Indices.Length;
-        var mesh = new RMesh(count, count / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        var verts = mesh.VerticesAs<Vector3>();
-        var normals = mesh.NormalsAs<Vector3>();
-        var colors = mesh.ColorsAs<RColor>();
-        for (var i = 0; i < count; i++)
-        {
-            var idx = source.Indices[i];
-            verts[i] = source.Vertices[idx];
-            normals[i] = source.Normals.Length > idx ? source.Normals[idx] : Vector3.UnitY;
-            colors[i] = source.Colors.Length > idx ? ToRaylib(source.Colors[idx]) : RColor.White;
-        }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);

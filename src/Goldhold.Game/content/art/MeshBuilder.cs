@@ -14,6 +14,12 @@ public sealed class MeshBuilder
 
     public int TriangleCount => _indices.Count / 3;
 
+    /// <summary>
+    /// Leaves out faces that look straight down, for models that stand on the ground and lean but a little: the
+    /// camera looks down on them, so those faces always turn away from it and were only ever culled.
+    /// </summary>
+    public bool SkipUndersides { get; set; }
+
     /// <summary>A triangle facing away from <paramref name="outward"/>'s opposite side.</summary>
     public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color color, Vector3? outward = null)
     {
@@ -28,6 +34,7 @@ public sealed class MeshBuilder
             var dir = Vector3.TransformNormal(o, Transform);
             if (Vector3.Dot(n, dir) < 0) { (b, c) = (c, b); n = -n; }
         }
+        if (SkipUndersides && n.Y < -0.999f) return this;
         foreach (var p in new[] { a, b, c })
         {
             _indices.Add(_vertices.Count);
@@ -137,7 +144,35 @@ public sealed class MeshBuilder
         return this;
     }
 
-    public Mesh Build() => new(_vertices.ToArray(), _normals.ToArray(), _colors.ToArray(), Enumerable.Range(0, _vertices.Count).ToArray());
+    /// <summary>
+    /// Corners with the same place, colour and facing are stored once: a box's face is four corners, not six, and
+    /// each corner goes through the vertex stage once. Facings equal to within rounding count as one, since the
+    /// two triangles of a flat face work out their normal each on its own.
+    /// </summary>
+    public Mesh Build()
+    {
+        var index = new Dictionary<(Vector3, Color, int, int, int), int>();
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Color>();
+        var indices = new int[_indices.Count];
+        for (var i = 0; i < _indices.Count; i++)
+        {
+            var k = _indices[i];
+            var n = _normals[k];
+            var key = (_vertices[k], _colors[k], (int)MathF.Round(n.X * 4096), (int)MathF.Round(n.Y * 4096), (int)MathF.Round(n.Z * 4096));
+            if (!index.TryGetValue(key, out var at))
+            {
+                at = vertices.Count;
+                index[key] = at;
+                vertices.Add(_vertices[k]);
+                normals.Add(n);
+                colors.Add(_colors[k]);
+            }
+            indices[i] = at;
+        }
+        return new Mesh(vertices.ToArray(), normals.ToArray(), colors.ToArray(), indices);
+    }
 
     public static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 }

@@ -35,6 +35,7 @@ public static class EnemyTemplate
     private static readonly Lazy<Mesh> ArmMesh = new(() => new MeshBuilder().Box(new Vector3(0, 0, 0.5f), new Vector3(0.14f, 0.14f, 1f), Leather).Build());
     private static readonly Lazy<Mesh> FistMesh = new(BuildFist);
     private static readonly Lazy<Mesh> ShieldMesh = new(BuildShield);
+    private static readonly Lazy<Mesh> ShadowMesh = new(BuildShadow);
 
     public static readonly Template Template = new("Enemy", Build);
 
@@ -81,7 +82,7 @@ public static class EnemyTemplate
         root.Add(new Rigidbody { IsKinematic = true, UseGravity = false });
 
         var shadow = new SceneNode("Shadow") { LocalPosition = new Vector3(0, 0.02f, 0), LocalScale = new Vector3(1.1f, 0.02f, 1.1f) };
-        shadow.Add(new MeshRenderer(Mesh.Cylinder, new Material(new Color(0.1f, 0.05f, 0.05f, 0.35f)) { ForceBlend = true, Lit = 0 }));
+        shadow.Add(new MeshRenderer(ShadowMesh.Value, new Material(new Color(0.1f, 0.05f, 0.05f, 0.35f)) { ForceBlend = true, Lit = 0 }));
         root.AddChild(shadow);
 
         var model = new SceneNode("Model") { LocalScale = new Vector3(ModelScale) };
@@ -212,7 +213,8 @@ public static class EnemyTemplate
     {
         var tunic = Tunics[k];
         var trousers = Color.Hex(0x2B2520);
-        var b = new MeshBuilder();
+        // It leans under 15 degrees; the view's shallowest ray looks 17 degrees down.
+        var b = new MeshBuilder { SkipUndersides = true };
         // Legs, fur-topped boots.
         b.Box(new Vector3(-0.14f, 0.22f, 0), new Vector3(0.19f, 0.44f, 0.21f), trousers);
         b.Box(new Vector3(0.14f, 0.22f, 0), new Vector3(0.19f, 0.44f, 0.21f), trousers);
@@ -279,10 +281,28 @@ public static class EnemyTemplate
 
     private static Mesh BuildFist()
     {
-        var b = new MeshBuilder();
+        var b = new MeshBuilder { SkipUndersides = true };
         b.Box(Vector3.Zero, new Vector3(0.16f, 0.15f, 0.17f), RaiderSkin);
         b.Box(new Vector3(0, 0, -0.07f), new Vector3(0.18f, 0.17f, 0.09f), Leather);
         b.Box(new Vector3(0, 0.03f, 0.085f), new Vector3(0.17f, 0.05f, 0.02f), IronLight);
+        return b.Build();
+    }
+
+    /// <summary>
+    /// The top of a twelve-sided unit cylinder and nothing else: squashed flat on the ground, its sides are under a
+    /// pixel tall and its bottom faces the ground, so only the top was ever seen.
+    /// </summary>
+    private static Mesh BuildShadow()
+    {
+        var b = new MeshBuilder();
+        var centre = new Vector3(0, 0.5f, 0);
+        for (var i = 0; i < 12; i++)
+        {
+            var a0 = MathF.Tau * i / 12;
+            var a1 = MathF.Tau * (i + 1) / 12;
+            b.Triangle(centre, centre + new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * 0.5f,
+                centre + new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * 0.5f, Color.White, Vector3.UnitY);
+        }
         return b.Build();
     }
 
