@@ -17,7 +17,6 @@ public sealed class FileStore : MemoryStore
     /// </summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
-    private readonly ILog _log;
     private readonly bool _durable;
     private readonly string? _folderProblem;
     private bool _erased;
@@ -25,7 +24,6 @@ public sealed class FileStore : MemoryStore
     public FileStore(string folder, ILog log, bool durable = true) : base(log)
     {
         Folder = folder;
-        _log = log;
         _durable = durable;
         try
         {
@@ -104,7 +102,7 @@ public sealed class FileStore : MemoryStore
             else if (File.Exists(MainPath)) File.Move(MainPath, BackupPath, overwrite: true);
             File.Move(tmp, MainPath, overwrite: true);
             _erased = false;
-            if (FlushProblem != null) _log.Info($"Save file {MainPath} is written again.");
+            if (FlushProblem != null) Log.Info($"Save file {MainPath} is written again.");
             FlushProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)
@@ -112,7 +110,7 @@ public sealed class FileStore : MemoryStore
             TryDelete(tmp);
             // Play goes on; every save tries again, and only the first failure of a run of them is logged.
             if (FlushProblem == null)
-                _log.Error(OneLine($"Could not write the save {MainPath}: {Reason(e)}; play goes on and the next save tries again."));
+                Log.Error(OneLine($"Could not write the save {MainPath}: {Reason(e)}; play goes on and the next save tries again."));
             FlushProblem = Reason(e);
         }
     }
@@ -133,7 +131,7 @@ public sealed class FileStore : MemoryStore
         {
             Use(backup);
             if (main != null)
-                _log.Error(OneLine($"Save file {MainPath} could not be read ({main.Problem}); kept it as {aside} and loaded the backup {BackupPath}."));
+                Log.Error(OneLine($"Save file {MainPath} could not be read ({main.Problem}); kept it as {aside} and loaded the backup {BackupPath}."));
             return;
         }
 
@@ -143,14 +141,14 @@ public sealed class FileStore : MemoryStore
         if (backup == null)
         {
             var outcome = salvage != null ? "loaded its other keys" : "starting with an empty save";
-            _log.Error(OneLine($"Save file {MainPath} could not be read ({main!.Problem}); kept it as {aside}; no backup was found, {outcome}."));
+            Log.Error(OneLine($"Save file {MainPath} could not be read ({main!.Problem}); kept it as {aside}; no backup was found, {outcome}."));
             return;
         }
         var backupAside = KeepAside(BackupPath);
         var result = salvage == null ? "starting with an empty save"
             : salvage == main ? "loaded the other keys of the save file"
             : "loaded the other keys of the backup";
-        _log.Error(OneLine($"Save file {MainPath} ({main?.Problem ?? "missing"}) and its backup ({backup.Problem}) could not be read; kept them as {aside ?? "-"} and {backupAside}; {result}."));
+        Log.Error(OneLine($"Save file {MainPath} ({main?.Problem ?? "missing"}) and its backup ({backup.Problem}) could not be read; kept them as {aside ?? "-"} and {backupAside}; {result}."));
     }
 
     private void Use(ReadResult read)
