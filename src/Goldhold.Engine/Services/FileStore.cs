@@ -228,18 +228,19 @@ public sealed class FileStore : MemoryStore
         {
             w.WriteStartObject();
             w.WriteNumber("version", 1);
-            Section(w, "ints", v => v is int, (k, v) => w.WriteNumber(k, (int)v));
-            Section(w, "floats", v => v is float, (k, v) => w.WriteNumber(k, (float)v));
-            Section(w, "strings", v => v is string, (k, v) => w.WriteString(k, (string)v));
+            var sorted = Values.OrderBy(p => p.Key, StringComparer.Ordinal).ToArray();
+            Section(w, sorted, "ints", v => v is int, (k, v) => w.WriteNumber(k, (int)v));
+            Section(w, sorted, "floats", v => v is float, (k, v) => w.WriteNumber(k, (float)v));
+            Section(w, sorted, "strings", v => v is string, (k, v) => w.WriteString(k, (string)v));
             w.WriteEndObject();
         }
         return ms.ToArray();
     }
 
-    private void Section(Utf8JsonWriter w, string name, Func<object, bool> pick, Action<string, object> write)
+    private static void Section(Utf8JsonWriter w, KeyValuePair<string, object>[] sorted, string name, Func<object, bool> pick, Action<string, object> write)
     {
         w.WriteStartObject(name);
-        foreach (var (k, v) in Values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (var (k, v) in sorted)
             if (pick(v)) write(k, v);
         w.WriteEndObject();
     }
