@@ -23,7 +23,8 @@ public sealed class FlowLayout : Component
     public FlowAlign CrossAlign { get; set; } = FlowAlign.Center;
     public bool HiddenKeepRoom { get; set; }
 
-    private bool Counts(SceneNode child) => child.Get<UiRect>() != null && (HiddenKeepRoom || child.ShownSelf);
+    /// <summary>The child's rect when it takes room in the run, else null.</summary>
+    private UiRect? Counted(SceneNode child) => HiddenKeepRoom || child.ShownSelf ? child.Get<UiRect>() : null;
 
     /// <summary>
     /// The top-left corner and size, in the parent's reference pixels, of the place the flow gives
@@ -51,9 +52,9 @@ public sealed class FlowLayout : Component
                 found = true;
                 before = run + (count > 0 ? Spacing : 0);
             }
-            if (!Counts(c)) continue;
+            if (Counted(c) is not { } cr) continue;
             if (count > 0) run += Spacing;
-            run += Extent(c, horizontal);
+            run += horizontal ? cr.SizeDelta.X + cr.Margin.Horizontal : cr.SizeDelta.Y + cr.Margin.Vertical;
             count++;
         }
         if (!found) return (Vector2.Zero, Vector2.Zero);
@@ -72,12 +73,6 @@ public sealed class FlowLayout : Component
         return horizontal
             ? (new Vector2(main, cross), new Vector2(sizeMain, sizeCross))
             : (new Vector2(cross, main), new Vector2(sizeCross, sizeMain));
-    }
-
-    private static float Extent(SceneNode c, bool horizontal)
-    {
-        var r = c.Get<UiRect>()!;
-        return horizontal ? r.SizeDelta.X + r.Margin.Horizontal : r.SizeDelta.Y + r.Margin.Vertical;
     }
 
     private (float Start, float End) MainEdges(UiPadding p, bool horizontal)
