@@ -28,15 +28,31 @@ internal sealed class PathPlanner(WalkableGrid grid)
         return grid.Walkable(start, r) ? start : grid.Nearest(from, r, -1, null);
     }
 
+    /// <summary>
+    /// Where a walk from <paramref name="from"/> towards <paramref name="to"/> ends, and its cell: the goal itself when
+    /// it shares the region of <paramref name="start"/> (true), else the nearest cell of that region.
+    /// </summary>
+    private bool Aim(Vector2 from, Vector2 to, float r, int start, out int goal, out Vector2 target)
+    {
+        var regions = grid.Regions(r);
+        var region = regions[start];
+        goal = grid.IndexOf(to);
+        if (goal >= 0 && regions[goal] == region)
+        {
+            target = to;
+            return true;
+        }
+        goal = grid.Nearest(to, r, region, regions, from);
+        target = grid.CellCenter(goal);
+        return false;
+    }
+
     public Vector3 NearestReachable(Vector3 from, Vector3 to, float r, float h)
     {
         var start = StartCell(Flat(from), r);
         if (start < 0) return from;
-        var regions = grid.Regions(r);
-        var goal = grid.IndexOf(Flat(to));
-        if (goal >= 0 && regions[goal] == regions[start]) return new Vector3(to.X, h, to.Z);
-        var c = grid.CellCenter(grid.Nearest(Flat(to), r, regions[start], regions, Flat(from)));
-        return new Vector3(c.X, h, c.Y);
+        Aim(Flat(from), Flat(to), r, start, out _, out var target);
+        return new Vector3(target.X, h, target.Y);
     }
 
     /// <summary>Fills the corners of a path at height <paramref name="h"/>; false when it ends short of the goal.</summary>
@@ -45,17 +61,7 @@ internal sealed class PathPlanner(WalkableGrid grid)
         corners.Clear();
         var start = StartCell(from, r);
         if (start < 0) return false;
-        var regions = grid.Regions(r);
-        var region = regions[start];
-        var goal = grid.IndexOf(to);
-        var reachable = goal >= 0 && regions[goal] == region;
-        Vector2 target;
-        if (reachable) target = to;
-        else
-        {
-            goal = grid.Nearest(to, r, region, regions, from);
-            target = grid.CellCenter(goal);
-        }
+        var reachable = Aim(from, to, r, start, out var goal, out var target);
         if (grid.LineClear(from, target, r) || !_finder.Find(grid, start, goal, r, _cells))
         {
             corners.Add(new Vector3(target.X, h, target.Y));
