@@ -14,7 +14,6 @@ using System.Diagnostics.CodeAnalysis;
 
 // Pairs that differ only by case are both part of the game's surface (an operation and its table, a
 // property and the field templates set), and callers use both.
-[assembly: SuppressMessage("Naming", "CA1708", Scope = "type", Target = "~T:CostManager", Justification = "CollectorRecovery/collectorRecovery and PlayerUpgradeCost/playerUpgradeCost are both called.")]
 [assembly: SuppressMessage("Naming", "CA1708", Scope = "type", Target = "~T:ACState", Justification = "Click and click are both used.")]
 [assembly: SuppressMessage("Naming", "CA1708", Scope = "type", Target = "~T:Collector", Justification = "Busy and busy are both used.")]
 [assembly: SuppressMessage("Naming", "CA1708", Scope = "type", Target = "~T:FXContainer", Justification = "Container and container are both used.")]

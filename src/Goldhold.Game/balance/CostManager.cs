@@ -15,9 +15,6 @@ public sealed class CostManager : Behaviour, ISceneService
     private static BalanceTables T => GameSession.Current.Balance;
 
     internal static double[]? archerCost { get => T.ArcherCost; set => T.ArcherCost = value; }
-    internal static double[] playerUpgradeCost { get => T.PlayerUpgradeCost; set => T.PlayerUpgradeCost = value; }
-    internal static double[] collectorRecovery { get => T.CollectorRecovery; set => T.CollectorRecovery = value; }
-    internal static double archersMaxCount { get => T.ArchersMaxCount; set => T.ArchersMaxCount = value; }
 
     protected override void OnCreate() => ReloadingJson();
 
@@ -133,9 +130,9 @@ public sealed class CostManager : Behaviour, ISceneService
         return 0;
     }
 
-    public static int GetArchersMaxCount() => (int)archersMaxCount;
+    public static int GetArchersMaxCount() => (int)T.ArchersMaxCount;
 
-    public static double CollectorRecovery(int level) => collectorRecovery[level];
+    public static double CollectorRecovery(int level) => T.CollectorRecovery[level];
 
     public static double PlayerUpgradeCost(int level)
     {
@@ -143,7 +140,7 @@ public sealed class CostManager : Behaviour, ISceneService
         return level < costs.Length ? costs[level] : costs[^1];
     }
 
-    public static int MaxPlayerLevel() => playerUpgradeCost.Length;
+    public static int MaxPlayerLevel() => T.PlayerUpgradeCost.Length;
 
     // Read-only views: the panels ask for prices and stats whenever the gold changes.
     private static IReadOnlyList<double>? GetCostArray(CostType type, int index)

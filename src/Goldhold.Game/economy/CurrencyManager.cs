@@ -59,15 +59,11 @@ public sealed class CurrencyManager : Behaviour, ISceneService
                 d *= holder?.BonusXN ?? 3f;
                 if (s.Buster) d *= holder?.BusterXN ?? 2f;
             }
-            var before = s.Currency;
-            s.Currency += d;
-            // Beyond this the save would hold infinity; the amount stays at the top instead.
-            if (s.Currency > MaxCurrency)
-            {
-                if (before < MaxCurrency)
-                    Runtime.Log.Warning("[CurrencyManager.Currency]: the amount reached the largest the save can hold and stays there.");
-                s.Currency = MaxCurrency;
-            }
+            var next = s.Currency + d;
+            // Said once, on the way up; the commit keeps the amount at the top.
+            if (next > MaxCurrency && s.Currency < MaxCurrency)
+                Runtime.Log.Warning("[CurrencyManager.Currency]: the amount reached the largest the save can hold and stays there.");
+            s.Currency = next;
             Commit(s);
         }
     }
@@ -117,7 +113,8 @@ public sealed class CurrencyManager : Behaviour, ISceneService
 
     private static void Commit(GameSession s)
     {
-        if (s.Currency < 0) s.Currency = 0;
+        // Beyond the top the save would hold infinity.
+        s.Currency = Math.Clamp(s.Currency, 0, MaxCurrency);
         SaveManager.SaveCurrency((float)s.Currency);
         s.CurrencyChange?.Invoke(Math.Round(s.Currency, MidpointRounding.ToEven));
     }

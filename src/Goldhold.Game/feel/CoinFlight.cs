@@ -58,11 +58,12 @@ public sealed class CoinFlight : Behaviour, ISceneService
     protected override void OnUpdate()
     {
         if (Target == null) return;
-        var scale = MathF.Max(0.0001f, UiSystem.Scale);
-        var to = UiSystem.GetScreenRect(Target).Center / scale;
+        // The counter's place walks the whole UI chain: only worked out while a coin flies.
+        Vector2? to = null;
         foreach (var f in _flights)
         {
             if (!f.Node.ShownSelf) continue;
+            to ??= UiSystem.GetScreenRect(Target).Center / MathF.Max(0.0001f, UiSystem.Scale);
             f.Age += Runtime.Time.UnscaledDeltaTime;
             var t = Math.Clamp(f.Age / Seconds, 0f, 1f);
             if (t >= 1)
@@ -73,7 +74,7 @@ public sealed class CoinFlight : Behaviour, ISceneService
             }
             // Eased in, with a little lift so that it reads as a throw.
             var e = t * t * (3 - 2 * t);
-            var pos = Vector2.Lerp(f.From, to, e) + new Vector2(0, -60 * MathF.Sin(MathF.PI * t));
+            var pos = Vector2.Lerp(f.From, to.Value, e) + new Vector2(0, -60 * MathF.Sin(MathF.PI * t));
             f.Rect.AnchoredPosition = pos;
             f.Node.LocalScale = new Vector3(1 - 0.35f * t, 1 - 0.35f * t, 1);
         }

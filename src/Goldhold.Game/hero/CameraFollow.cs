@@ -100,25 +100,17 @@ public sealed class CameraFollow : Behaviour
             var y = camera.WorldToScreenPoint(point).Y;
             return below ? y <= line : y >= line;
         }
-        if (below)
-        {
-            if (Fits(hi)) return hi;
-            if (!Fits(lo)) return lo;
-            for (var i = 0; i < 14; i++)
-            {
-                var mid = (lo + hi) / 2;
-                if (Fits(mid)) lo = mid; else hi = mid;
-            }
-            return lo;
-        }
-        if (Fits(lo)) return lo;
-        if (!Fits(hi)) return hi;
+        // The point fits on one side of the crossing: at shallow depths when below, at deep ones otherwise.
+        var near = below ? lo : hi;
+        var far = below ? hi : lo;
+        if (Fits(far)) return far;
+        if (!Fits(near)) return near;
         for (var i = 0; i < 14; i++)
         {
-            var mid = (lo + hi) / 2;
-            if (Fits(mid)) hi = mid; else lo = mid;
+            var mid = (near + far) / 2;
+            if (Fits(mid)) near = mid; else far = mid;
         }
-        return hi;
+        return near;
     }
 
     // Never throws on swapped corners (Math.Clamp would): the lower bound wins.

@@ -35,7 +35,7 @@ public sealed class OffPanel : Behaviour, ISceneService
     /// <summary>A press on the layer: close every pop-up, then hide the layer.</summary>
     public void Pressed()
     {
-        GameSession.Current.CloseAllPopUps?.Invoke();
+        HideAllElements();
         Node.Hide();
     }
 }
