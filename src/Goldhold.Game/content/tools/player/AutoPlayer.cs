@@ -52,7 +52,7 @@ public sealed class AutoPlayer : Behaviour
 
     private void Think(double now)
     {
-        _session.SeeEnemies(EnemyManager.GetEnemys().Length);
+        _session.SeeEnemies(EnemyManager.Live.Count);
         if (Look<StartUI>() is { IsShown: true } start)
         {
             Tap(start.StartButton);
@@ -235,7 +235,7 @@ public sealed class AutoPlayer : Behaviour
     };
 
     private PlaySample Sample() => new(Runtime.Time.TimeAsDouble, CurrencyManager.Currency, OfferReader.EstimatePerSecond(),
-        CollectorUIManager.SlotCount, EnemyManager.GetEnemys().Length, _session.Level);
+        CollectorUIManager.SlotCount, EnemyManager.Live.Count, _session.Level);
 
     // ---- the hero ----
 
