@@ -4,15 +4,15 @@ using Goldhold.Engine;
 /// <summary>Builds flat-shaded low-poly meshes with a colour per face, one mesh per model.</summary>
 public sealed class MeshBuilder
 {
+    // Three corners a triangle, in order: corner i is index i, so no index list is kept until Build.
     private readonly List<Vector3> _vertices = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<Color> _colors = new();
-    private readonly List<int> _indices = new();
 
     /// <summary>Applied to every point added from now on.</summary>
     public Matrix4x4 Transform { get; set; } = Matrix4x4.Identity;
 
-    public int TriangleCount => _indices.Count / 3;
+    public int TriangleCount => _vertices.Count / 3;
 
     /// <summary>
     /// Leaves out faces that look straight down, for models that stand on the ground and lean but a little: the
@@ -35,14 +35,17 @@ public sealed class MeshBuilder
             if (Vector3.Dot(n, dir) < 0) { (b, c) = (c, b); n = -n; }
         }
         if (SkipUndersides && n.Y < -0.999f) return this;
-        foreach (var p in new[] { a, b, c })
-        {
-            _indices.Add(_vertices.Count);
-            _vertices.Add(p);
-            _normals.Add(n);
-            _colors.Add(color);
-        }
+        Corner(a, n, color);
+        Corner(b, n, color);
+        Corner(c, n, color);
         return this;
+    }
+
+    private void Corner(Vector3 p, Vector3 n, Color color)
+    {
+        _vertices.Add(p);
+        _normals.Add(n);
+        _colors.Add(color);
     }
 
     public MeshBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Vector3 outward) =>
@@ -155,19 +158,18 @@ public sealed class MeshBuilder
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var colors = new List<Color>();
-        var indices = new int[_indices.Count];
-        for (var i = 0; i < _indices.Count; i++)
+        var indices = new int[_vertices.Count];
+        for (var i = 0; i < _vertices.Count; i++)
         {
-            var k = _indices[i];
-            var n = _normals[k];
-            var key = (_vertices[k], _colors[k], (int)MathF.Round(n.X * 4096), (int)MathF.Round(n.Y * 4096), (int)MathF.Round(n.Z * 4096));
+            var n = _normals[i];
+            var key = (_vertices[i], _colors[i], (int)MathF.Round(n.X * 4096), (int)MathF.Round(n.Y * 4096), (int)MathF.Round(n.Z * 4096));
             if (!index.TryGetValue(key, out var at))
             {
                 at = vertices.Count;
                 index[key] = at;
-                vertices.Add(_vertices[k]);
+                vertices.Add(_vertices[i]);
                 normals.Add(n);
-                colors.Add(_colors[k]);
+                colors.Add(_colors[i]);
             }
             indices[i] = at;
         }

@@ -47,4 +47,8 @@ public static class Palette
     public static readonly Color TextDim = Color.Hex(0xB8B0A0);
     public static readonly Color Possible = Color.Hex(0x5BC25B);
     public static readonly Color NotYet = Color.Hex(0x8A8A8A);
+    // Button faces: ready to press, not affordable yet, fully upgraded.
+    public static readonly Color ButtonGo = Color.Hex(0x3C9A4A);
+    public static readonly Color ButtonBlocked = Color.Hex(0x4A5160);
+    public static readonly Color ButtonMaxed = Color.Hex(0x33343C);
 }

@@ -11,9 +11,6 @@ public static class SlotPanelTemplate
     public const string Path = "prefabs/Element";
     public static readonly Vector2 Size = new(112, 132);
 
-    private static readonly Color Green = Color.Hex(0x3C9A4A);
-    private static readonly Color Blocked = Color.Hex(0x4A5160);
-    private static readonly Color Maxed = Color.Hex(0x33343C);
     private static readonly Color StrengthTint = Color.Hex(0xFF9A5A);
     private static readonly Color SpeedTint = Color.Hex(0x7EC8F2);
     private static readonly Color Fader = new(0, 0, 0, 0.35f);
@@ -142,7 +139,7 @@ public static class SlotPanelTemplate
     private static UiElement UpgradeButton(string name, string icon, float y) => new(name)
     {
         Anchor = TopCenter, Offset = new(0, y), Size = new(164, 60),
-        Button = new Button(), Picture = Face(Color.White, 12, ButtonBorder, PanelSprite(Blocked)),
+        Button = new Button(), Picture = Face(Color.White, 12, ButtonBorder, PanelSprite(Palette.ButtonBlocked)),
         Children =
         {
             new UiElement("Icon") { Anchor = Left, Offset = new(8, 0), Size = new(40), Picture = Icon(icon, Color.White) },
@@ -164,9 +161,9 @@ public static class SlotPanelTemplate
     {
         node.Add(new StatsElement
         {
-            ActiveImg = PanelSprite(Green),
-            VideoImg = PanelSprite(Blocked),
-            DeactiveImg = PanelSprite(Maxed),
+            ActiveImg = PanelSprite(Palette.ButtonGo),
+            VideoImg = PanelSprite(Palette.ButtonBlocked),
+            DeactiveImg = PanelSprite(Palette.ButtonMaxed),
             ActiveIconImg = new Sprite(icon, iconColor),
             DeactiveIconImg = new Sprite(icon, Palette.NotYet),
             _button = node.Require<Button>(),

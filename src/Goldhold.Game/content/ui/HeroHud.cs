@@ -11,9 +11,6 @@ public static class HeroHud
     public static readonly Vector2 ButtonSize = new(156, 64);
     public const float JoystickSize = 150;
 
-    private static readonly Color Green = Color.Hex(0x3C9A4A);
-    private static readonly Color Blocked = Color.Hex(0x4A5160);
-    private static readonly Color Maxed = Color.Hex(0x33343C);
     private static readonly Color AutoOn = Color.Hex(0x2E86C1);
 
     public static void Build(SceneNode canvas)
@@ -65,15 +62,15 @@ public static class HeroHud
 
     private static UiElement ArcherButton() => new("ArcherButton")
     {
-        Size = ButtonSize, Button = new Button(), Picture = Face(Color.White, 12, ButtonBorder, PanelSprite(Blocked)),
+        Size = ButtonSize, Button = new Button(), Picture = Face(Color.White, 12, ButtonBorder, PanelSprite(Palette.ButtonBlocked)),
         Children = { ButtonIcon(Icons.Bow), Caption("Archer"), PriceRow() },
     };
 
     private static void WireArcher(SceneNode node) => node.Add(new ArcherUI
     {
         _price = WirePrice(node),
-        activated = PanelSprite(Green),
-        deactivated = PanelSprite(Blocked),
+        activated = PanelSprite(Palette.ButtonGo),
+        deactivated = PanelSprite(Palette.ButtonBlocked),
         image = node.Require<Picture>(),
         button = node.Require<Button>(),
     });
@@ -86,7 +83,7 @@ public static class HeroHud
         {
             new UiElement("PlayerUpgrade")
             {
-                Fill = 0, Button = new Button(), Picture = Face(Color.White, 12, ButtonBorder, PanelSprite(Blocked)),
+                Fill = 0, Button = new Button(), Picture = Face(Color.White, 12, ButtonBorder, PanelSprite(Palette.ButtonBlocked)),
                 Children = { ButtonIcon(Icons.Axe), Caption("Hero"), PriceRow() },
             },
             new UiElement("AutoControl")
@@ -110,13 +107,13 @@ public static class HeroHud
             button = auto.Require<Button>(),
             image = auto.Require<Picture>(),
             active = PanelSprite(AutoOn),
-            nonActive = PanelSprite(Maxed),
+            nonActive = PanelSprite(Palette.ButtonMaxed),
         });
         auto.Hide();
 
         // One look per level: affordable levels glow a little more gold as the axe grows.
-        var active = Enumerable.Range(0, 4).Select(i => PanelSprite(Color.Lerp(Green, Palette.GoldDeep, i / 4f))).ToArray();
-        var inactive = Enumerable.Range(0, 4).Select(i => PanelSprite(i >= 3 ? Maxed : Blocked)).ToArray();
+        var active = Enumerable.Range(0, 4).Select(i => PanelSprite(Color.Lerp(Palette.ButtonGo, Palette.GoldDeep, i / 4f))).ToArray();
+        var inactive = Enumerable.Range(0, 4).Select(i => PanelSprite(i >= 3 ? Palette.ButtonMaxed : Palette.ButtonBlocked)).ToArray();
         holder.Add(new PlayerUpgradeUI
         {
             playerUpgrade = upgrade,

@@ -45,7 +45,7 @@ public static class HudPopups
                     },
                     new UiElement("Build")
                     {
-                        Anchor = BottomRight, Offset = new(-20, -16), Size = new(150, 46), Button = new Button(), Picture = Face(ProgressHud.Green, 12, ButtonBorder),
+                        Anchor = BottomRight, Offset = new(-20, -16), Size = new(150, 46), Button = new Button(), Picture = Face(Palette.ButtonGo, 12, ButtonBorder),
                         Children = { new UiElement("Text") { Size = new(140, 40), Label = Text("Build", 19, Color.White) } },
                         Parts = { new ButtonBild() },
                     }),
@@ -157,7 +157,7 @@ public static class HudPopups
     // A green button along the bottom of a card.
     private static UiElement WideButton(string name, string text, Vector2 offset, Vector2 size, float radius, float fontSize, Vector2 textSize) => new(name)
     {
-        Anchor = BottomCenter, Offset = offset, Size = size, Button = new Button(), Picture = Face(ProgressHud.Green, radius, ButtonBorder),
+        Anchor = BottomCenter, Offset = offset, Size = size, Button = new Button(), Picture = Face(Palette.ButtonGo, radius, ButtonBorder),
         Children = { new UiElement("Text") { Size = textSize, Label = Text(text, fontSize, Color.White) } },
     };
 }

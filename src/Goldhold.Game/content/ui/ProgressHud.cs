@@ -10,7 +10,6 @@ using static UiBuild;
 /// </summary>
 public static class ProgressHud
 {
-    internal static readonly Color Green = Color.Hex(0x3C9A4A);
     private static readonly Color Blue = Color.Hex(0x2F6DB0);
     internal static readonly Color Red = Color.Hex(0xB8382B);
     internal static readonly Color Plain = Color.Hex(0x3A3646);
@@ -79,7 +78,7 @@ public static class ProgressHud
         {
             new UiElement("Button")
             {
-                Fill = 0, Hidden = true, Button = new Button(), Picture = Face(Green, 14, ButtonBorder),
+                Fill = 0, Hidden = true, Button = new Button(), Picture = Face(Palette.ButtonGo, 14, ButtonBorder),
                 Children =
                 {
                     new UiElement("Icon") { Anchor = Left, Offset = new(14, 0), Size = new(32), Picture = Icon(Icons.ArrowUp, Color.White) },

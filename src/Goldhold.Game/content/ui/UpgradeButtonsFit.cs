@@ -25,16 +25,19 @@ public sealed class UpgradeButtonsFit : Behaviour
     {
         var fit = panel.Node.Parent?.LocalScale.X ?? 1f;
         var panelCenter = UiSystem.GetScreenRect(panel.Node).Center.X / scale;
-        foreach (var button in new[] { panel.StrengthButton, panel.SpeedButton })
-        {
-            var rect = button.Node.Get<UiRect>();
-            if (rect == null) continue;
-            var half = rect.SizeDelta.X * fit / 2;
-            // Where the centre may go; a window too narrow for the gap centres it there.
-            var lo = left + half;
-            var hi = right - half;
-            var center = lo > hi ? (left + right) / 2 : Math.Clamp(panelCenter, lo, hi);
-            rect.AnchoredPosition = new Vector2((center - panelCenter) / fit, rect.AnchoredPosition.Y);
-        }
+        // Two calls, not a loop over a new array: this runs every frame a panel is open.
+        Place(panel.StrengthButton, fit, panelCenter, left, right);
+        Place(panel.SpeedButton, fit, panelCenter, left, right);
+    }
+
+    private static void Place(Button button, float fit, float panelCenter, float left, float right)
+    {
+        if (button.Node.Get<UiRect>() is not { } rect) return;
+        var half = rect.SizeDelta.X * fit / 2;
+        // Where the centre may go; a window too narrow for the gap centres it there.
+        var lo = left + half;
+        var hi = right - half;
+        var center = lo > hi ? (left + right) / 2 : Math.Clamp(panelCenter, lo, hi);
+        rect.AnchoredPosition = new Vector2((center - panelCenter) / fit, rect.AnchoredPosition.Y);
     }
 }

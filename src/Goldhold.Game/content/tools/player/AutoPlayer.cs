@@ -52,7 +52,7 @@ public sealed class AutoPlayer : Behaviour
 
     private void Think(double now)
     {
-        _session.SeeEnemies(EnemyManager.GetEnemys().Length);
+        _session.SeeEnemies(EnemyManager.Live.Count);
         if (Look<StartUI>() is { IsShown: true } start)
         {
             Tap(start.StartButton);
@@ -131,19 +131,18 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>x2 whenever it is not running, Free gold when its button prompts; true when a video started.</summary>
     private bool TakeBoosts()
     {
-        if (Look<Bonus>() is { } bonus && bonus.anim is { IsPlaying: true }) _bonusOffered = true;
-        if (!CurrencyManager.Buster && Look<Buster>() is { } buster && Tap(buster.busterButton) && RewardScreenShown())
-            return Took("x2");
-        if (_bonusOffered && Look<Bonus>() is { } b && Tap(b.busterButton) && RewardScreenShown())
-        {
-            _bonusOffered = false;
-            return Took("Free gold");
-        }
-        return false;
+        var bonus = Look<Bonus>();
+        if (bonus?.anim is { IsPlaying: true }) _bonusOffered = true;
+        if (!CurrencyManager.Buster && Watch(Look<Buster>()?.busterButton, "x2")) return true;
+        if (!_bonusOffered || !Watch(bonus?.busterButton, "Free gold")) return false;
+        _bonusOffered = false;
+        return true;
     }
 
-    private bool Took(string boost)
+    /// <summary>Taps a boost's button; true, and counted, when its video started.</summary>
+    private bool Watch(Button? button, string boost)
     {
+        if (!Tap(button) || !RewardScreenShown()) return false;
         _session.BoostTaken();
         Runtime.Log.Info(string.Format(CultureInfo.InvariantCulture, "[AutoPlayer] {0:0.0} s: took {1}", Runtime.Time.TimeAsDouble, boost));
         return true;
@@ -235,7 +234,7 @@ public sealed class AutoPlayer : Behaviour
     };
 
     private PlaySample Sample() => new(Runtime.Time.TimeAsDouble, CurrencyManager.Currency, OfferReader.EstimatePerSecond(),
-        CollectorUIManager.SlotCount, EnemyManager.GetEnemys().Length, _session.Level);
+        CollectorUIManager.SlotCount, EnemyManager.Live.Count, _session.Level);
 
     // ---- the hero ----
 

@@ -29,15 +29,18 @@ public sealed class HeroSteering
     /// <summary>The raider nearest to a live worker, or none.</summary>
     public static Enemy? NearestRaiderToWorker()
     {
-        var workers = CollectorManager.GetCurrentCollectors();
+        // The live lists by index, not copies: with no raider about this runs every frame.
+        var workers = CollectorManager.Live;
+        var enemies = EnemyManager.Live;
         Enemy? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var e in EnemyManager.GetEnemys())
+        for (var i = 0; i < enemies.Count; i++)
         {
+            var e = enemies[i];
             if (e.IsDead || e.Node.IsDestroyed) continue;
-            foreach (var c in workers)
+            for (var j = 0; j < workers.Count; j++)
             {
-                var d = Vector3.DistanceSquared(e.Node.Position, c.Node.Position);
+                var d = Vector3.DistanceSquared(e.Node.Position, workers[j].Node.Position);
                 if (d >= bestDistance) continue;
                 bestDistance = d;
                 best = e;
