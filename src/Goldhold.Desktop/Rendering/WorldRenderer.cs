@@ -23,6 +23,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly List<WorldBatch> _batchOrder = new();
     private readonly Dictionary<WorldBatch.Key, WorldBatch> _blended = new();
     private readonly List<WorldBatch> _blendOrder = new();
+    private readonly List<WorldBatch> _blendOf = new(); // the batch of each entry of _transparent, found once a frame
     private readonly List<MeshRenderer> _opaque = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly List<(float Distance, ParticleEffect Effect)> _effects = new();
@@ -131,18 +132,20 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         foreach (var b in _blendOrder) b.Count = 0;
         _blendOrder.Clear();
+        _blendOf.Clear();
         foreach (var (_, r) in _transparent)
         {
             var batch = BlendBatch(r);
             if (batch.Count == 0) _blendOrder.Add(batch);
             batch.Add(r);
+            _blendOf.Add(batch);
         }
         foreach (var b in _blendOrder)
             if (b.Count >= CrowdSize) DrawInstanced(b);
-        foreach (var (_, r) in _transparent)
-            if (BlendBatch(r).Count < CrowdSize)
+        for (var i = 0; i < _transparent.Count; i++)
+            if (_blendOf[i].Count < CrowdSize)
             {
-                DrawOne(r);
+                DrawOne(_transparent[i].Renderer);
                 DrawCalls++;
             }
     }
