@@ -70,18 +70,20 @@ public static class CommandLine
             };
             if (parsed.GetValue(vsync) is { } v && v is not ("on" or "off")) problems.Add("--vsync must be on or off.");
             // Paths are made absolute here, so an empty or impossible one is a bad option, not a crash.
-            if (parsed.GetValue(saveDir) is { } sd)
+            string? Checked(string? path, string option, string what)
             {
-                if (FullPath(sd) is { } full) options = options with { SaveDir = full };
-                else problems.Add("--save-dir needs the path of a folder.");
+                if (path == null) return null;
+                var full = FullPath(path);
+                if (full == null) problems.Add($"{option} needs the path of {what}.");
+                return full;
             }
-            if (parsed.GetValue(dataDir) is { } dd)
+            options = options with
             {
-                if (FullPath(dd) is { } full) options = options with { DataDir = full };
-                else problems.Add("--data-dir needs the path of a folder.");
-            }
-            if (options.Report is { } rp && FullPath(rp) == null) problems.Add("--report needs the path of a file.");
-            if (options.Screenshot is { } sp && FullPath(sp) == null) problems.Add("--screenshot needs the path of a file.");
+                SaveDir = Checked(parsed.GetValue(saveDir), "--save-dir", "a folder") ?? options.SaveDir,
+                DataDir = Checked(parsed.GetValue(dataDir), "--data-dir", "a folder") ?? options.DataDir,
+            };
+            Checked(options.Report, "--report", "a file");
+            Checked(options.Screenshot, "--screenshot", "a file");
             problems.AddRange(Validate(options));
         }
 
