@@ -137,8 +137,14 @@ public static class CommandLine
         if (o.Width is < 320 or > 7680) yield return "--width must be between 320 and 7680.";
         if (o.Fps is < 0 or > 1000) yield return "--fps must be between 0 (uncapped) and 1000.";
         if (o.Height is < 240 or > 4320) yield return "--height must be between 240 and 4320.";
-        if (PurchasePolicies.Find(o.AutoplayPolicy) == null)
-            yield return $"--autoplay: there is no policy '{o.AutoplayPolicy}' (" + string.Join(", ", PurchasePolicies.Names) + ").";
-        if (o.MinLevelSeconds < 0 || !double.IsFinite(o.MinLevelSeconds)) yield return "--level-seconds must be a number of seconds, 0 or more.";
+        foreach (var p in PlayerProblems("--autoplay", o.AutoplayPolicy, o.MinLevelSeconds)) yield return p;
+    }
+
+    /// <summary>What is wrong with the built-in player's options, for the game and for balance alike.</summary>
+    internal static IEnumerable<string> PlayerProblems(string policyOption, string policy, double levelSeconds)
+    {
+        if (PurchasePolicies.Find(policy) == null)
+            yield return $"{policyOption}: there is no policy '{policy}' (" + string.Join(", ", PurchasePolicies.Names) + ").";
+        if (levelSeconds < 0 || !double.IsFinite(levelSeconds)) yield return "--level-seconds must be a number of seconds, 0 or more.";
     }
 }
