@@ -70,18 +70,20 @@ public static class CommandLine
             };
             if (parsed.GetValue(vsync) is { } v && v is not ("on" or "off")) problems.Add("--vsync must be on or off.");
             // Paths are made absolute here, so an empty or impossible one is a bad option, not a crash.
-            if (parsed.GetValue(saveDir) is { } sd)
+            string? Checked(string? path, string option, string what)
             {
-                if (FullPath(sd) is { } full) options = options with { SaveDir = full };
-                else problems.Add("--save-dir needs the path of a folder.");
+                if (path == null) return null;
+                var full = FullPath(path);
+                if (full == null) problems.Add($"{option} needs the path of {what}.");
+                return full;
             }
-            if (parsed.GetValue(dataDir) is { } dd)
+            options = options with
             {
-                if (FullPath(dd) is { } full) options = options with { DataDir = full };
-                else problems.Add("--data-dir needs the path of a folder.");
-            }
-            if (options.Report is { } rp && FullPath(rp) == null) problems.Add("--report needs the path of a file.");
-            if (options.Screenshot is { } sp && FullPath(sp) == null) problems.Add("--screenshot needs the path of a file.");
+                SaveDir = Checked(parsed.GetValue(saveDir), "--save-dir", "a folder") ?? options.SaveDir,
+                DataDir = Checked(parsed.GetValue(dataDir), "--data-dir", "a folder") ?? options.DataDir,
+            };
+            Checked(options.Report, "--report", "a file");
+            Checked(options.Screenshot, "--screenshot", "a file");
             problems.AddRange(Validate(options));
         }
 
@@ -135,8 +137,14 @@ public static class CommandLine
         if (o.Width is < 320 or > 7680) yield return "--width must be between 320 and 7680.";
         if (o.Fps is < 0 or > 1000) yield return "--fps must be between 0 (uncapped) and 1000.";
         if (o.Height is < 240 or > 4320) yield return "--height must be between 240 and 4320.";
-        if (PurchasePolicies.Find(o.AutoplayPolicy) == null)
-            yield return $"--autoplay: there is no policy '{o.AutoplayPolicy}' (" + string.Join(", ", PurchasePolicies.Names) + ").";
-        if (o.MinLevelSeconds < 0 || !double.IsFinite(o.MinLevelSeconds)) yield return "--level-seconds must be a number of seconds, 0 or more.";
+        foreach (var p in PlayerProblems("--autoplay", o.AutoplayPolicy, o.MinLevelSeconds)) yield return p;
+    }
+
+    /// <summary>What is wrong with the built-in player's options, for the game and for balance alike.</summary>
+    internal static IEnumerable<string> PlayerProblems(string policyOption, string policy, double levelSeconds)
+    {
+        if (PurchasePolicies.Find(policy) == null)
+            yield return $"{policyOption}: there is no policy '{policy}' (" + string.Join(", ", PurchasePolicies.Names) + ").";
+        if (levelSeconds < 0 || !double.IsFinite(levelSeconds)) yield return "--level-seconds must be a number of seconds, 0 or more.";
     }
 }

@@ -44,8 +44,7 @@ public static class BalanceCommand
         if (!(o.Hours > 0) || double.IsInfinity(o.Hours)) problems.Add("--hours must be a number of hours above 0.");
         if (o.Out.Length == 0) problems.Add("--out needs a folder.");
         if (o.Runs is < 1 or > 1000) problems.Add("--runs must be between 1 and 1000.");
-        if (PurchasePolicies.Find(o.Policy) == null) problems.Add($"--policy: there is no policy '{o.Policy}' (" + string.Join(", ", PurchasePolicies.Names) + ").");
-        if (o.MinLevelSeconds < 0 || !double.IsFinite(o.MinLevelSeconds)) problems.Add("--level-seconds must be a number of seconds, 0 or more.");
+        problems.AddRange(CommandLine.PlayerProblems("--policy", o.Policy, o.MinLevelSeconds));
         return (problems.Count == 0 ? o : null, problems);
     }
 

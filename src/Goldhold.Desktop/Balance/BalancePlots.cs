@@ -152,6 +152,16 @@ public static class BalancePlots
         plot.ShowLegend(Alignment.UpperLeft);
     }
 
+    /// <summary>One colour per kind of purchase, so a table looks the same in every plot.</summary>
+    private static readonly Dictionary<PurchaseKind, Color> KindColors = new()
+    {
+        [PurchaseKind.Speed] = Colors.SteelBlue,
+        [PurchaseKind.Strength] = Colors.FireBrick,
+        [PurchaseKind.Hire] = Colors.ForestGreen,
+        [PurchaseKind.Archer] = Colors.DarkOrange,
+        [PurchaseKind.Hero] = Colors.Purple,
+    };
+
     private static void Prices(Plot plot, string title)
     {
         Titles(plot, title, "level (1 = the first purchase of the table)", "price in gold (log scale)");
@@ -165,13 +175,13 @@ public static class BalancePlots
             line.LegendText = legend;
             if (pattern is { } lp) line.LinePattern = lp;
         }
-        Table(BalanceFigures.Prices(CostType.Speed, 0), "speed, worker 1", Colors.SteelBlue);
-        Table(BalanceFigures.Prices(CostType.Speed, 7), "speed, worker 8", Colors.SteelBlue, LinePattern.Dashed);
-        Table(BalanceFigures.Prices(CostType.Strength, 0), "strength, worker 1", Colors.FireBrick);
-        Table(BalanceFigures.Prices(CostType.Strength, 7), "strength, worker 8", Colors.FireBrick, LinePattern.Dashed);
-        Table(BalanceFigures.HirePrices(), "hire (level n = worker n + 1)", Colors.ForestGreen);
-        Table(BalanceFigures.ArcherPrices(), "archer", Colors.DarkOrange);
-        Table(BalanceFigures.HeroPrices(), "hero upgrade", Colors.Purple);
+        Table(BalanceFigures.Prices(CostType.Speed, 0), "speed, worker 1", KindColors[PurchaseKind.Speed]);
+        Table(BalanceFigures.Prices(CostType.Speed, 7), "speed, worker 8", KindColors[PurchaseKind.Speed], LinePattern.Dashed);
+        Table(BalanceFigures.Prices(CostType.Strength, 0), "strength, worker 1", KindColors[PurchaseKind.Strength]);
+        Table(BalanceFigures.Prices(CostType.Strength, 7), "strength, worker 8", KindColors[PurchaseKind.Strength], LinePattern.Dashed);
+        Table(BalanceFigures.HirePrices(), "hire (level n = worker n + 1)", KindColors[PurchaseKind.Hire]);
+        Table(BalanceFigures.ArcherPrices(), "archer", KindColors[PurchaseKind.Archer]);
+        Table(BalanceFigures.HeroPrices(), "hero upgrade", KindColors[PurchaseKind.Hero]);
         LogY(plot, CostConverter.Convert);
         plot.ShowLegend(Alignment.LowerRight);
     }
@@ -179,16 +189,8 @@ public static class BalancePlots
     private static void Paybacks(Plot plot, IReadOnlyList<BalanceRun> runs, string title)
     {
         Titles(plot, title, "level of the table (1 = first purchase)", "payback: price / gain (seconds, log scale)");
-        var colors = new Dictionary<PurchaseKind, Color>
-        {
-            [PurchaseKind.Speed] = Colors.SteelBlue,
-            [PurchaseKind.Strength] = Colors.FireBrick,
-            [PurchaseKind.Hire] = Colors.ForestGreen,
-            [PurchaseKind.Archer] = Colors.DarkOrange,
-            [PurchaseKind.Hero] = Colors.Purple,
-        };
         var drawn = new List<double>();
-        foreach (var (kind, color) in colors)
+        foreach (var (kind, color) in KindColors)
         {
             var byLevel = runs.SelectMany(r => r.Purchases).Where(p => p.Kind == kind && !p.Free && double.IsFinite(p.Payback))
                 .GroupBy(p => p.Level).OrderBy(g => g.Key).ToArray();

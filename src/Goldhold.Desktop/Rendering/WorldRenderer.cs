@@ -23,45 +23,23 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly List<WorldBatch> _batchOrder = new();
     private readonly Dictionary<WorldBatch.Key, WorldBatch> _blended = new();
     private readonly List<WorldBatch> _blendOrder = new();
+    private readonly List<WorldBatch> _blendOf = new(); // the batch of each entry of _transparent, found once a frame
     private readonly List<MeshRenderer> _opaque = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly List<(float Distance, ParticleEffect Effect)> _effects = new();
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private static readonly Comparison<(float Distance, ParticleEffect Effect)> FarEffectFirst = (a, b) => b.Distance.CompareTo(a.Distance);
-    private Shader _shader;
-    private RMaterial _material;
-    private int _lightLoc;
-    private int _litLoc;
-    private Shader _instanced;
-    private RMaterial _instancedMaterial;
-    private int _instancedLightLoc;
-    private int _instancedLitLoc;
-    private Shader _particleShader;
-    private RMaterial _particleMaterial;
-    private int _particleLightLoc;
-    private int _particleLitLoc;
+    private WorldPass _single;
+    private WorldPass _instanced;
+    private WorldPass _particle;
 
     public int DrawnLastFrame { get; private set; }
 
     public void Load()
     {
-        _shader = Raylib.LoadShaderFromMemory(WorldShaders.VertexShader, WorldShaders.FragmentShader);
-        _lightLoc = Raylib.GetShaderLocation(_shader, "lightDir");
-        _litLoc = Raylib.GetShaderLocation(_shader, "lit");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _instanced = Raylib.LoadShaderFromMemory(WorldShaders.InstancedVertexShader, WorldShaders.FragmentShader);
-        _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instanced, "instanceTransform");
-        _instancedLightLoc = Raylib.GetShaderLocation(_instanced, "lightDir");
-        _instancedLitLoc = Raylib.GetShaderLocation(_instanced, "lit");
-        _instancedMaterial = Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _instanced;
-        _particleShader = Raylib.LoadShaderFromMemory(WorldShaders.ParticleVertexShader, WorldShaders.FragmentShader);
-        _particleShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_particleShader, "instanceTransform");
-        _particleLightLoc = Raylib.GetShaderLocation(_particleShader, "lightDir");
-        _particleLitLoc = Raylib.GetShaderLocation(_particleShader, "lit");
-        _particleMaterial = Raylib.LoadMaterialDefault();
-        _particleMaterial.Shader = _particleShader;
+        _single = WorldPass.Load(WorldShaders.VertexShader, instanced: false);
+        _instanced = WorldPass.Load(WorldShaders.InstancedVertexShader, instanced: true);
+        _particle = WorldPass.Load(WorldShaders.ParticleVertexShader, instanced: true);
     }
 
     public void Draw(Scene scene, int width, int height)
@@ -91,9 +69,9 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         var light = Vector3.Normalize(scene.SunDirection);
         var mirroredLight = Mirror(light);
-        Raylib.SetShaderValue(_shader, _lightLoc, mirroredLight, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_instanced, _instancedLightLoc, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_particleShader, _particleLightLoc, light, ShaderUniformDataType.Vec3);
+        _single.SetLight(mirroredLight);
+        _instanced.SetLight(light);
+        _particle.SetLight(light);
 
         Raylib.BeginMode3D(cam);
         Rlgl.PushMatrix();
@@ -154,18 +132,20 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         foreach (var b in _blendOrder) b.Count = 0;
         _blendOrder.Clear();
+        _blendOf.Clear();
         foreach (var (_, r) in _transparent)
         {
             var batch = BlendBatch(r);
             if (batch.Count == 0) _blendOrder.Add(batch);
             batch.Add(r);
+            _blendOf.Add(batch);
         }
         foreach (var b in _blendOrder)
             if (b.Count >= CrowdSize) DrawInstanced(b);
-        foreach (var (_, r) in _transparent)
-            if (BlendBatch(r).Count < CrowdSize)
+        for (var i = 0; i < _transparent.Count; i++)
+            if (_blendOf[i].Count < CrowdSize)
             {
-                DrawOne(r);
+                DrawOne(_transparent[i].Renderer);
                 DrawCalls++;
             }
     }
@@ -189,9 +169,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         var (mesh, offset) = MeshFor(b.Mesh);
         var transforms = b.Transforms;
         for (var i = 0; i < b.Count; i++) transforms[i] = Matrix4x4.Transpose(offset * b.Renderers[i].Node.WorldMatrix);
-        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = b.Color;
-        Raylib.SetShaderValue(_instanced, _instancedLitLoc, b.Lit, ShaderUniformDataType.Float);
-        Raylib.DrawMeshInstanced(mesh, _instancedMaterial, transforms, b.Count);
+        _instanced.Material.Maps[(int)MaterialMapIndex.Albedo].Color = b.Color;
+        _instanced.SetLit(b.Lit);
+        Raylib.DrawMeshInstanced(mesh, _instanced.Material, transforms, b.Count);
         DrawCalls++;
         Triangles += mesh.TriangleCount * b.Count;
     }
@@ -252,8 +232,8 @@ public sealed unsafe class WorldRenderer : IDisposable
             }
         ParticlesLastFrame = n;
         if (n == 0) return;
-        Raylib.SetShaderValue(_particleShader, _particleLitLoc, 0.35f, ShaderUniformDataType.Float);
-        Raylib.DrawMeshInstanced(cube, _particleMaterial, _particles, n);
+        _particle.SetLit(0.35f);
+        Raylib.DrawMeshInstanced(cube, _particle.Material, _particles, n);
     }
 
     /// <summary>Models left out in the last frame because they lay wholly outside the view.</summary>
@@ -305,11 +285,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         var m = r.SharedMaterial;
         var c = m.Color;
         if (m.IsTransparent && c.A <= 0.003f) return;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.IsTransparent ? c : c with { A = 1f });
-        var lit = m.Lit;
-        Raylib.SetShaderValue(_shader, _litLoc, lit, ShaderUniformDataType.Float);
+        _single.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.IsTransparent ? c : c with { A = 1f });
+        _single.SetLit(m.Lit);
         var world = offset * r.Node.WorldMatrix;
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(mesh, _single.Material, Matrix4x4.Transpose(world));
     }
 
     private (RMesh, Matrix4x4) MeshFor(EMesh mesh)
@@ -340,8 +319,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         foreach (var (mesh, _) in _meshes.Values) Raylib.UnloadMesh(mesh);
         _meshes.Clear();
-        Raylib.UnloadShader(_shader);
-        Raylib.UnloadShader(_instanced);
-        Raylib.UnloadShader(_particleShader);
+        Raylib.UnloadShader(_single.Shader);
+        Raylib.UnloadShader(_instanced.Shader);
+        Raylib.UnloadShader(_particle.Shader);
     }
 }
