@@ -102,7 +102,7 @@ public static class CommandLine
     }
 
     /// <summary>The absolute form of a path, or null when it is blank or not a path at all.</summary>
-    private static string? FullPath(string path)
+    internal static string? FullPath(string path)
     {
         if (string.IsNullOrWhiteSpace(path)) return null;
         try

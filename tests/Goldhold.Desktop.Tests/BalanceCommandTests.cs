@@ -71,6 +71,8 @@ public sealed class BalanceCommandTests : IDisposable
     [InlineData("balance", "--hours", "1", "--out", "x", "--policy", "random")]
     [InlineData("balance", "--hours", "1", "--out", "x", "--runs", "0")]
     [InlineData("balance", "--hours", "1", "--out", "x", "--frames", "3")]
+    [InlineData("balance", "--hours", "1", "--out", "")]
+    [InlineData("balance", "--hours", "1", "--out", "x", "--data-dir", " ")]
     public void Missing_or_bad_options_print_the_usage_and_exit_2(params string[] args)
     {
         var run = WindowRunner.RunGame(null, Timeout, args);
@@ -99,7 +101,9 @@ public sealed class BalanceCommandTests : IDisposable
         // Wait for the progress bar to report some game time, then interrupt as a terminal would.
         var output = new System.Text.StringBuilder();
         string? line;
-        while ((line = game.StandardOutput.ReadLine()) != null)
+        // Bounded: a run that never reports progress fails here instead of hanging the suite.
+        var deadline = DateTime.UtcNow.AddMinutes(2);
+        while ((line = await ReadLineBefore(game.StandardOutput, deadline)) != null)
         {
             output.AppendLine(line);
             if (line.Contains("game h", StringComparison.Ordinal) && !line.Contains(" 0.00 of", StringComparison.Ordinal)) break;
@@ -113,6 +117,20 @@ public sealed class BalanceCommandTests : IDisposable
         Assert.Contains("Stopped after", output.ToString());
         Assert.True(Csv(Path.Combine(outDir, "samples.csv")).Length > 2);
         Assert.All(Plots, p => Assert.True(File.Exists(Path.Combine(outDir, p))));
+    }
+
+    private static async Task<string?> ReadLineBefore(StreamReader reader, DateTime deadline)
+    {
+        var left = deadline - DateTime.UtcNow;
+        if (left <= TimeSpan.Zero) return null;
+        try
+        {
+            return await reader.ReadLineAsync().WaitAsync(left);
+        }
+        catch (TimeoutException)
+        {
+            return null;
+        }
     }
 
     private static void CopyDirectory(string from, string to)

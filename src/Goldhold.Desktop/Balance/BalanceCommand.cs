@@ -34,13 +34,17 @@ public static class BalanceCommand
         var o = new BalanceOptions
         {
             Hours = parsed.GetValue(Hours) ?? double.NaN,
-            Out = parsed.GetValue(Out) is { } dir ? Path.GetFullPath(dir) : "",
+            Out = parsed.GetValue(Out) is { } dir ? CommandLine.FullPath(dir) ?? "" : "",
             Seed = parsed.GetValue(Seed) ?? 1,
             Policy = parsed.GetValue(Policy) ?? PurchasePolicies.Default,
             Runs = parsed.GetValue(Runs) ?? 1,
             MinLevelSeconds = parsed.GetValue(LevelSeconds) ?? 0,
         };
-        if (parsed.GetValue(DataDir) is { } dd) o = o with { DataDir = Path.GetFullPath(dd) };
+        if (parsed.GetValue(DataDir) is { } dd)
+        {
+            if (CommandLine.FullPath(dd) is { } full) o = o with { DataDir = full };
+            else problems.Add("--data-dir needs the path of a folder.");
+        }
         if (!(o.Hours > 0) || double.IsInfinity(o.Hours)) problems.Add("--hours must be a number of hours above 0.");
         if (o.Out.Length == 0) problems.Add("--out needs a folder.");
         if (o.Runs is < 1 or > 1000) problems.Add("--runs must be between 1 and 1000.");

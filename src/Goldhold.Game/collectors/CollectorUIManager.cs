@@ -21,6 +21,12 @@ public sealed class CollectorUIManager : Behaviour, ISceneService
     /// <summary>The slot panels, slot 0 first (for displays and the built-in player).</summary>
     public static CollectorUI?[] GetPanels() => _acStates.Select(s => (CollectorUI?)s.button).ToArray();
 
+    /// <summary>The panel of one slot, or null before it is built; for readers that run every frame.</summary>
+    public static CollectorUI? PanelAt(int slot) => _acStates[slot].button;
+
+    /// <summary>How many slots the bar has, filled or not.</summary>
+    public static int PanelSlots => _acStates.Length;
+
     protected override void OnCreate() => CollectorManager.CollectorsCount = 1;
 
     protected override void OnStart() => StartRoutine(StartRoutine());

@@ -17,8 +17,9 @@ public sealed class UpgradeButtonsFit : Behaviour
         var width = Runtime.Screen.Width / scale;
         var left = Margin + ColumnWidth + Gap;
         var right = width - left;
-        foreach (var panel in CollectorUIManager.GetPanels())
-            if (panel is { IsOpen: true }) Fit(panel, scale, left, right);
+        // By index: the panel list is not copied every frame.
+        for (var i = 0; i < CollectorUIManager.PanelSlots; i++)
+            if (CollectorUIManager.PanelAt(i) is { IsOpen: true } panel) Fit(panel, scale, left, right);
     }
 
     private static void Fit(CollectorUI panel, float scale, float left, float right)
