@@ -76,7 +76,7 @@ public static class PeakBench
                     $"empty p50 {r.EmptyP50Ms:F2} p95 {r.EmptyP95Ms:F2} p99 {r.EmptyP99Ms:F2}   x{r.P50ToEmpty:F1} x{r.P95ToEmpty:F1} x{r.P99ToEmpty:F1}   " +
                     $"update {r.UpdateShare:P0} world {r.WorldShare:P0} ui {r.UiShare:P0} swap {r.SwapShare:P0}   " +
                     $"{r.AllocatedBytesPerFrame:F0} B/frame, {r.Gen0Collections} gen0 GCs in {r.Frames} frames   " +
-                    $"{r.Drawn} models in {r.DrawCalls} calls ({r.Culled} out of view), {r.Particles} particles, {r.UiItems} ui items");
+                    $"{r.Drawn} models, {r.Triangles} triangles in {r.DrawCalls} calls ({r.Culled} out of view), {r.Particles} particles, {r.UiItems} ui items");
             }
         }
         finally
@@ -227,6 +227,7 @@ public static class PeakBench
             Gen0Collections = gcs,
             Drawn = renderer.World.DrawnLastFrame,
             DrawCalls = renderer.World.DrawCalls,
+            Triangles = renderer.World.Triangles,
             Culled = renderer.World.CulledLastFrame,
             Particles = renderer.World.ParticlesLastFrame,
             UiItems = renderer.Ui.DrawnLastFrame,
@@ -315,6 +316,7 @@ public static class PeakBench
         public int Gen0Collections { get; set; }
         public int Drawn { get; set; }
         public int DrawCalls { get; set; }
+        public int Triangles { get; set; }
         public int Culled { get; set; }
         public int Particles { get; set; }
         public int UiItems { get; set; }

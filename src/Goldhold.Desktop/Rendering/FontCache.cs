@@ -18,8 +18,11 @@ internal sealed class FontCache : IDisposable
     private readonly string? _bold;
     private FontFace? _fallback;
 
-    public FontCache(string folder = FontFolder)
+    private readonly UiAtlas? _atlas;
+
+    public FontCache(string folder = FontFolder, UiAtlas? atlas = null)
     {
+        _atlas = atlas;
         _regular = Existing(Path.Combine(folder, "DejaVuSans.ttf"));
         _bold = Existing(Path.Combine(folder, "DejaVuSans-Bold.ttf")) ?? _regular;
     }
@@ -37,7 +40,7 @@ internal sealed class FontCache : IDisposable
         if (_faces.TryGetValue(key, out var face)) return face;
         var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return _faces[key] = new FontFace(font, owned: true, spacing: 0);
+        return _faces[key] = new FontFace(font, owned: true, spacing: 0, _atlas);
     }
 
     /// <summary>Exact sizes for ordinary text; coarser steps for large or ever-changing sizes.</summary>

@@ -11,12 +11,15 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly float[] _latin = new float[256];
     private readonly Dictionary<int, float> _other = new();
     private readonly bool _owned;
+    private readonly bool _inAtlas;
     private readonly float _spacing;
 
-    public FontFace(Font font, bool owned, float spacing)
+    public FontFace(Font font, bool owned, float spacing, UiAtlas? atlas = null)
     {
+        if (owned && atlas != null) font = MoveInto(font, atlas);
         Font = font;
         _owned = owned;
+        _inAtlas = owned && atlas != null;
         _spacing = spacing;
         var fallback = font.GlyphCount > 0 ? Advance(font, 0) : font.BaseSize * 0.5f;
         Array.Fill(_latin, fallback);
@@ -32,6 +35,28 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     public Font Font { get; }
+
+    /// <summary>
+    /// Copies the font's glyph sheet into the atlas and points the font at it; the font's own texture and its
+    /// glyph pictures (drawing uses neither) are freed.
+    /// </summary>
+    private static Font MoveInto(Font font, UiAtlas atlas)
+    {
+        var sheet = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.ImageFormat(ref sheet, PixelFormat.UncompressedR8G8B8A8);
+        var (texture, at) = atlas.Add(sheet);
+        Raylib.UnloadImage(sheet);
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            font.Recs[i].X += at.X;
+            font.Recs[i].Y += at.Y;
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+        Raylib.UnloadTexture(font.Texture);
+        font.Texture = texture;
+        return font;
+    }
     public int BaseSize => Font.BaseSize;
     private float Unknown { get; }
 
@@ -71,6 +96,13 @@ internal sealed unsafe class FontFace : IDisposable
 
     public void Dispose()
     {
-        if (_owned) Raylib.UnloadFont(Font);
+        if (!_owned) return;
+        if (_inAtlas)
+        {
+            // The texture is the atlas's; only the glyph tables are this face's.
+            Raylib.UnloadFontData(Font.Glyphs, Font.GlyphCount);
+            Raylib.MemFree(Font.Recs);
+        }
+        else Raylib.UnloadFont(Font);
     }
 }

@@ -3,21 +3,24 @@ using Raylib_cs;
 
 namespace Goldhold.Desktop;
 
+/// <summary>A picture's place: the texture it lives in and its rectangle there, in pixels.</summary>
+internal readonly record struct AtlasSprite(Texture2D Texture, Rectangle Source);
+
 /// <summary>
-/// Icons drawn once per size into textures: painted at four times the size and scaled down, which smooths
-/// their edges, then drawn as one textured quad each frame.
+/// Icons drawn once per size: painted at four times the size and scaled down, which smooths their edges, then
+/// kept in the screen layer's atlas and drawn as one textured quad each frame.
 /// </summary>
-internal sealed class IconCache : IDisposable
+internal sealed class IconCache(UiAtlas atlas) : IDisposable
 {
     private const int Supersample = 4;
     private const int MaxSize = 256;
-    private readonly Dictionary<(string Name, int Size), Texture2D> _textures = new();
+    private readonly Dictionary<(string Name, int Size), AtlasSprite> _textures = new();
     private readonly HashSet<string> _unknown = new();
 
     public int Count => _textures.Count;
 
     /// <summary>The icon's texture at the size nearest <paramref name="px"/> (exact sizes for steady screen icons).</summary>
-    public Texture2D Get(string name, float px, bool steady)
+    public AtlasSprite Get(string name, float px, bool steady)
     {
         var size = Bucket(px, steady);
         if (_textures.TryGetValue((name, size), out var tex)) return tex;
@@ -34,7 +37,7 @@ internal sealed class IconCache : IDisposable
         return Math.Min(MaxSize, (p + 31) / 32 * 32);
     }
 
-    private Texture2D Paint(string name, int size)
+    private AtlasSprite Paint(string name, int size)
     {
         var big = size * Supersample;
         var target = Raylib.LoadRenderTexture(big, big);
@@ -49,16 +52,12 @@ internal sealed class IconCache : IDisposable
         Raylib.UnloadRenderTexture(target);
         Raylib.ImageFlipVertical(ref image);
         Raylib.ImageResize(ref image, size, size);
-        var tex = Raylib.LoadTextureFromImage(image);
+        var (texture, source) = atlas.Add(image);
         Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         if (!known && _unknown.Add(name)) Runtime.Log.Warning($"No icon is named \"{name}\".");
-        return tex;
+        return new AtlasSprite(texture, source);
     }
 
-    public void Dispose()
-    {
-        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
-        _textures.Clear();
-    }
+    /// <summary>The pictures belong to the atlas, which frees them.</summary>
+    public void Dispose() => _textures.Clear();
 }

@@ -13,6 +13,7 @@ namespace Goldhold.Desktop;
 public sealed class UiRenderer : IDisposable
 {
     private readonly List<(int Start, int Length)> _lines = new();
+    private UiAtlas? _atlas;
     private FontCache? _fonts;
     private IconCache? _icons;
 
@@ -24,8 +25,9 @@ public sealed class UiRenderer : IDisposable
 
     public void Load()
     {
-        _fonts = new FontCache();
-        _icons = new IconCache();
+        _atlas = new UiAtlas();
+        _fonts = new FontCache(atlas: _atlas);
+        _icons = new IconCache(_atlas);
     }
 
     public void Draw(Scene scene)
@@ -51,7 +53,7 @@ public sealed class UiRenderer : IDisposable
         if (item.WorldLabel == null && !rotated && (r.Right < 0 || r.Bottom < 0 || r.X > width || r.Y > height)) return false;
 
         // Textures are made before any turn is applied: making one resets the drawing state.
-        Texture2D? icon = null;
+        AtlasSprite? icon = null;
         ScreenRect iconRect = default;
         if (item.Picture is { Sprite: { } sprite } pic && sprite.Name != Goldhold.Engine.Icons.Panel)
         {
@@ -103,24 +105,25 @@ public sealed class UiRenderer : IDisposable
             UiShapes.Border(r, radius, MathF.Max(1, pic.BorderWidth * item.Scale), UiShapes.ToRaylib(UiShapes.Mul(pic.BorderColor, item.Tint)));
     }
 
-    private static void DrawSprite(Picture pic, UiItem item, ScreenRect r, Texture2D tex)
+    private static void DrawSprite(Picture pic, UiItem item, ScreenRect r, AtlasSprite sprite)
     {
         var tint = UiShapes.Mul(UiShapes.Mul(pic.Color, pic.Sprite!.Tint), item.Tint);
         if (tint.A <= 0.003f) return;
         var color = UiShapes.ToRaylib(tint);
         var fill = MathUtil.Clamp01(pic.FillAmount);
         if (fill <= 0) return;
-        if (!item.World && Math.Abs(r.Width - tex.Width) < 0.5f && Math.Abs(r.Height - tex.Height) < 0.5f)
-            r = r with { X = MathF.Round(r.X), Y = MathF.Round(r.Y), Width = tex.Width, Height = tex.Height };
-        float tw = tex.Width, th = tex.Height;
+        var (tex, src) = sprite;
+        float sx = src.X, sy = src.Y, tw = src.Width, th = src.Height;
+        if (!item.World && Math.Abs(r.Width - tw) < 0.5f && Math.Abs(r.Height - th) < 0.5f)
+            r = r with { X = MathF.Round(r.X), Y = MathF.Round(r.Y), Width = tw, Height = th };
         if (fill >= 1f)
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tw, th), UiShapes.ToRect(r), Vector2.Zero, 0, color);
+            Raylib.DrawTexturePro(tex, src, UiShapes.ToRect(r), Vector2.Zero, 0, color);
         else if (pic.FillMethod == FillMethod.Horizontal)
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tw * fill, th), new Rectangle(r.X, r.Y, r.Width * fill, r.Height), Vector2.Zero, 0, color);
+            Raylib.DrawTexturePro(tex, new Rectangle(sx, sy, tw * fill, th), new Rectangle(r.X, r.Y, r.Width * fill, r.Height), Vector2.Zero, 0, color);
         else if (pic.FillMethod == FillMethod.Vertical)
-            Raylib.DrawTexturePro(tex, new Rectangle(0, th * (1 - fill), tw, th * fill),
+            Raylib.DrawTexturePro(tex, new Rectangle(sx, sy + th * (1 - fill), tw, th * fill),
                 new Rectangle(r.X, r.Bottom - r.Height * fill, r.Width, r.Height * fill), Vector2.Zero, 0, color);
-        else UiShapes.RadialFill(r, fill, color, tex);
+        else UiShapes.RadialFill(r, fill, color, sprite);
     }
 
     private static ScreenRect Square(ScreenRect r)
@@ -263,7 +266,9 @@ public sealed class UiRenderer : IDisposable
     {
         _icons?.Dispose();
         _fonts?.Dispose();
+        _atlas?.Dispose();
         _icons = null;
         _fonts = null;
+        _atlas = null;
     }
 }

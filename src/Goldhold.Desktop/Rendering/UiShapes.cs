@@ -44,22 +44,22 @@ internal static class UiShapes
     }
 
     /// <summary>A pie: clockwise from the top by <paramref name="fill"/> of a turn, cut to the rectangle; textured when a texture is given.</summary>
-    public static void RadialFill(ScreenRect r, float fill, RColor color, Texture2D? texture)
+    public static void RadialFill(ScreenRect r, float fill, RColor color, AtlasSprite? texture)
     {
         if (fill <= 0 || r.Width <= 0 || r.Height <= 0) return;
         var n = FanOutline(r, MathF.Min(fill, 1f));
         var c = r.Center;
-        if (texture is { } tex)
+        if (texture is { } sprite)
         {
             // Begin resets the texture when the draw mode changes, so the texture comes after it.
             Rlgl.Begin((int)DrawMode.Triangles);
-            Rlgl.SetTexture(tex.Id);
+            Rlgl.SetTexture(sprite.Texture.Id);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             for (var i = 0; i + 1 < n; i++)
             {
-                Vertex(r, c);
-                Vertex(r, FanPoints[i]);
-                Vertex(r, FanPoints[i + 1]);
+                Vertex(r, c, sprite);
+                Vertex(r, FanPoints[i], sprite);
+                Vertex(r, FanPoints[i + 1], sprite);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
@@ -68,9 +68,10 @@ internal static class UiShapes
         for (var i = 0; i + 1 < n; i++) Raylib.DrawTriangle(c, FanPoints[i], FanPoints[i + 1], color);
     }
 
-    private static void Vertex(ScreenRect r, Vector2 p)
+    private static void Vertex(ScreenRect r, Vector2 p, AtlasSprite sprite)
     {
-        Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+        var (tex, src) = sprite;
+        Rlgl.TexCoord2f((src.X + (p.X - r.X) / r.Width * src.Width) / tex.Width, (src.Y + (p.Y - r.Y) / r.Height * src.Height) / tex.Height);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

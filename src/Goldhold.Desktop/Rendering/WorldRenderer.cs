@@ -81,6 +81,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         DrawOpaque();
+        FlushToRenderer();
         if (_transparent.Count > 0 || _effects.Count > 0)
         {
             // Faded models and particles blend over what is behind them and hide nothing.
@@ -95,7 +96,20 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.PopMatrix();
         Raylib.EndMode3D();
+        FlushToRenderer();
         DrawnLastFrame = _opaque.Count + _transparent.Count;
+    }
+
+    /// <summary>
+    /// Sends what is drawn so far on to the renderer without waiting. A software renderer rasterises a batch on
+    /// its worker threads only once it is flushed, so flushing here lets them work while this thread goes on with
+    /// the rest of the frame, rather than all of it waiting for the swap. (Flushing after every model was slower:
+    /// the thread then waits for the workers.)
+    /// </summary>
+    private static void FlushToRenderer()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
     }
 
     /// <summary>Opaque models grouped by mesh, colour and shading; a group of one is drawn on its own.</summary>
@@ -179,7 +193,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Draw calls made for models (not particles) in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Triangles drawn in batches in the last frame.</summary>
+    /// <summary>Model triangles drawn in the last frame.</summary>
     public int Triangles { get; private set; }
 
     private void Collect(SceneNode node, Vector3 eye)
@@ -289,6 +303,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         _single.SetLit(m.Lit);
         var world = offset * r.Node.WorldMatrix;
         Raylib.DrawMesh(mesh, _single.Material, Matrix4x4.Transpose(world));
+        Triangles += mesh.TriangleCount;
     }
 
     private (RMesh, Matrix4x4) MeshFor(EMesh mesh)

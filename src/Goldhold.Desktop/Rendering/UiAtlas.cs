@@ -1,0 +1,108 @@
+using Raylib_cs;
+
+namespace Goldhold.Desktop;
+
+/// <summary>
+/// One big texture that every font size, every icon and the shapes' white corner are packed into, so the screen
+/// layer draws in a handful of calls instead of one per change of texture: a software renderer pays for each call
+/// far more than for the quads in it.
+/// </summary>
+internal sealed unsafe class UiAtlas : IDisposable
+{
+    public const int PageSize = 2048;
+    private const int Gap = 2; // transparent pixels between pictures, so smoothing never reaches a neighbour
+    private const int WhiteSize = 4;
+    private readonly List<Page> _pages = new();
+
+    private sealed class Page(Texture2D texture)
+    {
+        public Texture2D Texture { get; } = texture;
+        public int X { get; set; }
+        public int Y { get; set; }
+        public int RowHeight { get; set; }
+    }
+
+    public UiAtlas()
+    {
+        var first = NewPage(PageSize, PageSize);
+        // A white corner for the shapes: sampled only in its middle, so smoothing keeps it pure white.
+        var white = Raylib.GenImageColor(WhiteSize, WhiteSize, Color.White);
+        Raylib.UpdateTextureRec(first.Texture, new Rectangle(0, 0, WhiteSize, WhiteSize), white.Data);
+        Raylib.UnloadImage(white);
+        first.X = WhiteSize + Gap;
+        first.RowHeight = WhiteSize;
+        Raylib.SetShapesTexture(first.Texture, new Rectangle(1, 1, WhiteSize - 2, WhiteSize - 2));
+    }
+
+    /// <summary>Pages made so far (one unless many large fonts were asked for).</summary>
+    public int PageCount => _pages.Count;
+
+    /// <summary>Copies an RGBA picture in and says where it went.</summary>
+    public (Texture2D Texture, Rectangle Source) Add(Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            throw new ArgumentException("Atlas pictures are RGBA.", nameof(image));
+        int w = image.Width, h = image.Height;
+        if (w + Gap > PageSize || h + Gap > PageSize)
+        {
+            // Too big to share: a page of its own.
+            var own = NewPage(w, h);
+            Raylib.UpdateTextureRec(own.Texture, new Rectangle(0, 0, w, h), image.Data);
+            own.X = w;
+            own.Y = h;
+            return (own.Texture, new Rectangle(0, 0, w, h));
+        }
+        Page? page = null;
+        int x = 0, y = 0;
+        foreach (var p in _pages)
+            if (Place(p, w, h, out x, out y)) { page = p; break; }
+        if (page == null)
+        {
+            page = NewPage(PageSize, PageSize);
+            Place(page, w, h, out x, out y);
+        }
+        Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, w, h), image.Data);
+        return (page.Texture, new Rectangle(x, y, w, h));
+    }
+
+    /// <summary>Shelf packing: left to right along a row, a new row under the tallest picture of the last.</summary>
+    private static bool Place(Page p, int w, int h, out int x, out int y)
+    {
+        x = y = 0;
+        if (p.Texture.Width != PageSize) return false;
+        if (p.X + w > PageSize)
+        {
+            p.Y += p.RowHeight + Gap;
+            p.X = 0;
+            p.RowHeight = 0;
+        }
+        if (p.Y + h > PageSize) return false;
+        x = p.X;
+        y = p.Y;
+        p.X += w + Gap;
+        p.RowHeight = Math.Max(p.RowHeight, h);
+        return true;
+    }
+
+    private Page NewPage(int w, int h)
+    {
+        var blank = Raylib.GenImageColor(w, h, new Color(0, 0, 0, 0));
+        var tex = Raylib.LoadTextureFromImage(blank);
+        Raylib.UnloadImage(blank);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        var page = new Page(tex);
+        _pages.Add(page);
+        return page;
+    }
+
+    public void Dispose()
+    {
+        if (_pages.Count == 0) return;
+        // Give the shapes back raylib's own white texture before the page they sampled goes.
+        var fallback = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetShapesTexture(fallback, new Rectangle(0, 0, 1, 1));
+        foreach (var p in _pages) Raylib.UnloadTexture(p.Texture);
+        _pages.Clear();
+    }
+}
