@@ -3,9 +3,6 @@ using Raylib_cs;
 
 namespace Goldhold.Desktop;
 
-/// <summary>A picture's place: the texture it lives in and its rectangle there, in pixels.</summary>
-internal readonly record struct AtlasSprite(Texture2D Texture, Rectangle Source);
-
 /// <summary>
 /// Icons drawn once per size: painted at four times the size and scaled down, which smooths their edges, then
 /// kept in the screen layer's atlas and drawn as one textured quad each frame.
