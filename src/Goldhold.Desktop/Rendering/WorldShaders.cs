@@ -1,6 +1,6 @@
 namespace Goldhold.Desktop;
 
-/// <summary>The world pass's shaders: one directional light and a sky term, flat colours from the vertices.</summary>
+/// <summary>The world pass's shaders: one directional light and a sky term, worked out per corner; flat colours from the vertices.</summary>
 internal static class WorldShaders
 {
     public const string VertexShader = """
@@ -10,29 +10,30 @@ internal static class WorldShaders
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform float lit;
         out vec4 fragColor;
+        // Lit per corner: every face is flat, so its corners share one normal and the face comes out one colour,
+        // as it would lit per pixel, while the pixels cost a copy.
+        vec4 shaded(vec3 n, vec4 color) {
+            float d = max(dot(n, -lightDir), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            float shade = mix(1.0, 0.42 + 0.18 * sky + 0.55 * d, lit);
+            return vec4(color.rgb * colDiffuse.rgb * shade, color.a * colDiffuse.a);
+        }
         void main() {
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            fragColor = shaded(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), vertexColor);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string FragmentShader = """
         #version 330
-        in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform float lit;
         out vec4 finalColor;
         void main() {
-            vec3 n = normalize(fragNormal);
-            float d = max(dot(n, -lightDir), 0.0);
-            float sky = 0.5 + 0.5 * n.y;
-            float shade = mix(1.0, 0.42 + 0.18 * sky + 0.55 * d, lit);
-            finalColor = vec4(fragColor.rgb * colDiffuse.rgb * shade, fragColor.a * colDiffuse.a);
+            finalColor = fragColor;
         }
         """;
 
@@ -46,14 +47,23 @@ internal static class WorldShaders
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform float lit;
         out vec4 fragColor;
+        // Lit per corner: every face is flat, so its corners share one normal and the face comes out one colour,
+        // as it would lit per pixel, while the pixels cost a copy.
+        vec4 shaded(vec3 n, vec4 color) {
+            float d = max(dot(n, -lightDir), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            float shade = mix(1.0, 0.42 + 0.18 * sky + 0.55 * d, lit);
+            return vec4(color.rgb * colDiffuse.rgb * shade, color.a * colDiffuse.a);
+        }
         void main() {
             // The cofactor matrix turns normals as the inverse transpose does, up to scale and sign.
             mat3 m = mat3(instanceTransform);
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            fragNormal = normalize(cof * vertexNormal) * sign(dot(m[0], cross(m[1], m[2])));
-            fragColor = vertexColor;
+            fragColor = shaded(normalize(cof * vertexNormal) * sign(dot(m[0], cross(m[1], m[2]))), vertexColor);
             // The point is placed first: one matrix times a vector, not a product of two matrices a vertex.
             gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
         }
@@ -67,16 +77,25 @@ internal static class WorldShaders
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform float lit;
         out vec4 fragColor;
+        // Lit per corner: every face is flat, so its corners share one normal and the face comes out one colour,
+        // as it would lit per pixel, while the pixels cost a copy.
+        vec4 shaded(vec3 n, vec4 color) {
+            float d = max(dot(n, -lightDir), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            float shade = mix(1.0, 0.42 + 0.18 * sky + 0.55 * d, lit);
+            return vec4(color.rgb * colDiffuse.rgb * shade, color.a * colDiffuse.a);
+        }
         void main() {
             mat4 t = mat4(vec4(instanceTransform[0].xyz, 0.0), vec4(instanceTransform[1].xyz, 0.0),
                           vec4(instanceTransform[2].xyz, 0.0), vec4(instanceTransform[3].xyz, 1.0));
             vec4 tint = vec4(instanceTransform[0].w, instanceTransform[1].w, instanceTransform[2].w, instanceTransform[3].w);
             mat3 m = mat3(t);
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            fragNormal = normalize(cof * vertexNormal) * sign(dot(m[0], cross(m[1], m[2])));
-            fragColor = vertexColor * tint;
+            fragColor = shaded(normalize(cof * vertexNormal) * sign(dot(m[0], cross(m[1], m[2]))), vertexColor * tint);
             gl_Position = mvp * (t * vec4(vertexPosition, 1.0));
         }
         """;
