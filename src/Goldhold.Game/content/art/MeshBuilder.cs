@@ -8,6 +8,9 @@ public sealed class MeshBuilder
     private readonly List<Vector3> _vertices = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<Color> _colors = new();
+    private readonly List<int> _shapeOf = new(); // per triangle: which call made it
+    private readonly List<(Matrix4x4 ToLocal, Vector3 Half, int Shape)> _solids = new();
+    private int _shape;
 
     /// <summary>Applied to every point added from now on.</summary>
     public Matrix4x4 Transform { get; set; } = Matrix4x4.Identity;
@@ -35,6 +38,7 @@ public sealed class MeshBuilder
             if (Vector3.Dot(n, dir) < 0) { (b, c) = (c, b); n = -n; }
         }
         if (SkipUndersides && n.Y < -0.999f) return this;
+        _shapeOf.Add(_shape);
         Corner(a, n, color);
         Corner(b, n, color);
         Corner(c, n, color);
@@ -54,7 +58,9 @@ public sealed class MeshBuilder
     /// <summary>An axis-aligned box by centre and size.</summary>
     public MeshBuilder Box(Vector3 center, Vector3 size, Color color, Color? top = null)
     {
+        _shape++;
         var h = size / 2;
+        if (Matrix4x4.Invert(Matrix4x4.CreateTranslation(center) * Transform, out var toLocal)) _solids.Add((toLocal, h, _shape));
         Vector3 P(float x, float y, float z) => center + new Vector3(x * h.X, y * h.Y, z * h.Z);
         Quad(P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), top ?? color, Vector3.UnitY);
         Quad(P(-1, -1, -1), P(-1, -1, 1), P(1, -1, 1), P(1, -1, -1), Shade(color, 0.6f), -Vector3.UnitY);
@@ -68,6 +74,7 @@ public sealed class MeshBuilder
     /// <summary>A gable roof: a triangular prism along X over a base of width (X) and depth (Z).</summary>
     public MeshBuilder Gable(Vector3 baseCenter, float width, float depth, float height, Color color, float overhang = 0.25f)
     {
+        _shape++;
         var w = width / 2 + overhang;
         var d = depth / 2 + overhang;
         var b = baseCenter;
@@ -89,6 +96,7 @@ public sealed class MeshBuilder
     /// <summary>A cone or pyramid (few sides) standing on its base centre.</summary>
     public MeshBuilder Cone(Vector3 baseCenter, float radius, float height, int sides, Color color, float angle = 0)
     {
+        _shape++;
         var apex = baseCenter + new Vector3(0, height, 0);
         for (var i = 0; i < sides; i++)
         {
@@ -98,14 +106,15 @@ public sealed class MeshBuilder
             var p1 = baseCenter + new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius);
             var mid = (p0 + p1) / 2 - baseCenter;
             Triangle(p0, p1, apex, i % 2 == 0 ? color : Shade(color, 0.9f), mid + new Vector3(0, radius / height * 0.5f, 0));
-            Triangle(p0, p1, baseCenter, Shade(color, 0.5f), -Vector3.UnitY);
         }
+        Cap(baseCenter, radius, sides, angle, Shade(color, 0.5f), -Vector3.UnitY);
         return this;
     }
 
     /// <summary>A prism with few sides (a low-poly cylinder) from its base centre up.</summary>
     public MeshBuilder Prism(Vector3 baseCenter, float radius, float height, int sides, Color color, Color? top = null, float topRadius = -1)
     {
+        _shape++;
         if (topRadius < 0) topRadius = radius;
         var up = new Vector3(0, height, 0);
         for (var i = 0; i < sides; i++)
@@ -119,15 +128,28 @@ public sealed class MeshBuilder
             var q0 = baseCenter + up + d0 * topRadius;
             var q1 = baseCenter + up + d1 * topRadius;
             Quad(p0, p1, q1, q0, i % 2 == 0 ? color : Shade(color, 0.92f), (d0 + d1) / 2);
-            Triangle(q0, q1, baseCenter + up, top ?? color, Vector3.UnitY);
-            Triangle(p0, p1, baseCenter, Shade(color, 0.5f), -Vector3.UnitY);
         }
+        Cap(baseCenter + up, topRadius, sides, 0, top ?? color, Vector3.UnitY);
+        Cap(baseCenter, radius, sides, 0, Shade(color, 0.5f), -Vector3.UnitY);
         return this;
+    }
+
+    /// <summary>A flat regular polygon as a fan from its first corner: two triangles fewer than one from its centre.</summary>
+    private void Cap(Vector3 centre, float radius, int sides, float angle, Color color, Vector3 outward)
+    {
+        Vector3 Rim(int i)
+        {
+            var a = angle + MathF.Tau * i / sides;
+            return centre + new Vector3(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius);
+        }
+        var first = Rim(0);
+        for (var i = 1; i + 1 < sides; i++) Triangle(first, Rim(i), Rim(i + 1), color, outward);
     }
 
     /// <summary>A rough rock or leaf ball: an octahedron stretched by the size.</summary>
     public MeshBuilder Blob(Vector3 center, Vector3 size, Color color)
     {
+        _shape++;
         var h = size / 2;
         var pts = new[]
         {
@@ -158,9 +180,14 @@ public sealed class MeshBuilder
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var colors = new List<Color>();
-        var indices = new int[_vertices.Count];
+        var indices = new List<int>(_vertices.Count);
         for (var i = 0; i < _vertices.Count; i++)
         {
+            if (i % 3 == 0 && Hidden(i / 3))
+            {
+                i += 2;
+                continue;
+            }
             var n = _normals[i];
             var key = (_vertices[i], _colors[i], (int)MathF.Round(n.X * 4096), (int)MathF.Round(n.Y * 4096), (int)MathF.Round(n.Z * 4096));
             if (!index.TryGetValue(key, out var at))
@@ -171,9 +198,32 @@ public sealed class MeshBuilder
                 normals.Add(n);
                 colors.Add(_colors[i]);
             }
-            indices[i] = at;
+            indices.Add(at);
         }
-        return new Mesh(vertices.ToArray(), normals.ToArray(), colors.ToArray(), indices);
+        return new Mesh(vertices.ToArray(), normals.ToArray(), colors.ToArray(), indices.ToArray());
+    }
+
+    /// <summary>
+    /// A triangle whose corners all lie inside another box of the same model is inside it everywhere (a box is
+    /// convex), so no view ever shows it: the top of a head under its helmet, the back of an eye set into it. A
+    /// face on a box's surface is not inside it and stays.
+    /// </summary>
+    private bool Hidden(int triangle)
+    {
+        const float margin = 1e-4f;
+        var shape = _shapeOf[triangle];
+        foreach (var (toLocal, half, owner) in _solids)
+        {
+            if (owner == shape) continue;
+            var inside = true;
+            for (var k = 0; k < 3 && inside; k++)
+            {
+                var p = Vector3.Abs(Vector3.Transform(_vertices[triangle * 3 + k], toLocal));
+                inside = p.X < half.X - margin && p.Y < half.Y - margin && p.Z < half.Z - margin;
+            }
+            if (inside) return true;
+        }
+        return false;
     }
 
     public static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
