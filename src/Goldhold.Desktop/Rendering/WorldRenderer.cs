@@ -103,14 +103,17 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>
     /// Sends what is drawn so far on to the renderer without waiting. A software renderer rasterises a batch on
     /// its worker threads only once it is flushed, so flushing here lets them work while this thread goes on with
-    /// the rest of the frame, rather than all of it waiting for the swap. (Flushing after every model was slower:
-    /// the thread then waits for the workers.)
+    /// the rest of the frame, rather than all of it waiting for the swap.
     /// </summary>
     private static void FlushToRenderer()
     {
         Rlgl.DrawRenderBatchActive();
         Gl.Flush();
     }
+
+    // Triangles between flushes in a crowd: the renderer's threads start on the first raiders while later ones are
+    // set up. Every few thousand was best in the peak bench; after every model the thread waits on the workers.
+    private const int FlushEvery = 15000;
 
     /// <summary>Opaque models grouped by mesh, colour and shading; a group of one is drawn on its own.</summary>
     private void DrawOpaque()
@@ -130,10 +133,15 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (batch.Count == 0) _batchOrder.Add(batch);
             batch.Add(r);
         }
+        var since = 0;
         foreach (var b in _batchOrder)
         {
             if (b.Count == 1) { DrawOne(b.First!); DrawCalls++; continue; }
             DrawInstanced(b);
+            since += b.Count * b.Mesh.Indices.Length / 3;
+            if (since < FlushEvery) continue;
+            since = 0;
+            FlushToRenderer();
         }
     }
 

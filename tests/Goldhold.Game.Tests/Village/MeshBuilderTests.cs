@@ -19,6 +19,9 @@ public sealed class MeshBuilderTests
         // The sides keep their own corners (two shades); the base is a fan from one rim corner over the other five.
         { "cone", 6 * 3 + 6, 10 },
         { "turned box", 24, 12 },
+        // A plate keeps its two broad faces; its edges are under a pixel. A rod, thin two ways, keeps everything.
+        { "plate", 8, 4 },
+        { "rod", 24, 12 },
     };
 
     private static MeshBuilder Make(string shape)
@@ -26,6 +29,8 @@ public sealed class MeshBuilderTests
         var b = new MeshBuilder { SkipUndersides = shape == "box without underside" };
         if (shape == "turned box") b.Transform = Matrix4x4.CreateRotationZ(0.7f) * Matrix4x4.CreateTranslation(0, 1, 0);
         if (shape == "cone") b.Cone(Vector3.Zero, 0.5f, 1f, 6, Color.Red);
+        else if (shape == "plate") b.Box(Vector3.Zero, new Vector3(0.07f, 0.04f, 0.01f), Color.Red);
+        else if (shape == "rod") b.Box(Vector3.Zero, new Vector3(0.02f, 0.5f, 0.02f), Color.Red);
         else b.Box(new Vector3(0.3f, 0.2f, 0.1f), new Vector3(0.5f, 0.7f, 0.3f), Color.Red, shape == "two-colour box" ? Color.Blue : null);
         return b;
     }

@@ -62,13 +62,41 @@ public sealed class MeshBuilder
         var h = size / 2;
         if (Matrix4x4.Invert(Matrix4x4.CreateTranslation(center) * Transform, out var toLocal)) _solids.Add((toLocal, h, _shape));
         Vector3 P(float x, float y, float z) => center + new Vector3(x * h.X, y * h.Y, z * h.Z);
-        Quad(P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), top ?? color, Vector3.UnitY);
-        Quad(P(-1, -1, -1), P(-1, -1, 1), P(1, -1, 1), P(1, -1, -1), Shade(color, 0.6f), -Vector3.UnitY);
-        Quad(P(-1, -1, 1), P(-1, 1, 1), P(1, 1, 1), P(1, -1, 1), color, Vector3.UnitZ);
-        Quad(P(-1, -1, -1), P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), color, -Vector3.UnitZ);
-        Quad(P(1, -1, -1), P(1, -1, 1), P(1, 1, 1), P(1, 1, -1), color, Vector3.UnitX);
-        Quad(P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), P(-1, -1, 1), color, -Vector3.UnitX);
+        // A plate (eyes, a buckle, a stripe of paint) shows only its broad faces: its edges are under a pixel wide.
+        // Each pair of faces spans two axes and goes when either is the thin one.
+        var thin = Plate(size);
+        if (thin != 0 && thin != 2)
+        {
+            Quad(P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), top ?? color, Vector3.UnitY);
+            Quad(P(-1, -1, -1), P(-1, -1, 1), P(1, -1, 1), P(1, -1, -1), Shade(color, 0.6f), -Vector3.UnitY);
+        }
+        if (thin != 0 && thin != 1)
+        {
+            Quad(P(-1, -1, 1), P(-1, 1, 1), P(1, 1, 1), P(1, -1, 1), color, Vector3.UnitZ);
+            Quad(P(-1, -1, -1), P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), color, -Vector3.UnitZ);
+        }
+        if (thin != 1 && thin != 2)
+        {
+            Quad(P(1, -1, -1), P(1, -1, 1), P(1, 1, 1), P(1, 1, -1), color, Vector3.UnitX);
+            Quad(P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), P(-1, -1, 1), color, -Vector3.UnitX);
+        }
         return this;
+    }
+
+    /// <summary>At most this thick, a box between broader sides is a plate: its edges are left out.</summary>
+    public const float PlateThickness = 0.02f;
+
+    /// <summary>The axis (0 X, 1 Y, 2 Z) a box is a plate across, or -1: one side thin, the other two four times broader.</summary>
+    private static int Plate(Vector3 size)
+    {
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var t = axis == 0 ? size.X : axis == 1 ? size.Y : size.Z;
+            var a = axis == 0 ? size.Y : size.X;
+            var b = axis == 2 ? size.Y : size.Z;
+            if (t <= PlateThickness + 1e-5f && a >= 4 * t && b >= 4 * t) return axis;
+        }
+        return -1;
     }
 
     /// <summary>A gable roof: a triangular prism along X over a base of width (X) and depth (Z).</summary>
