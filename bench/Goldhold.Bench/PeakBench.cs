@@ -50,10 +50,12 @@ public static class PeakBench
         }
 
         // Headless first, so the peak memory it reports is the game's and not the window's.
-        var headless = Headless(PeakSize, HeadlessSeconds);
+        // --window-only skips it, for quick turns on the drawing.
+        var headless = args.Contains("--window-only") ? (Wall: 0.0, Speed: 0.0) : Headless(PeakSize, HeadlessSeconds);
         var headlessRss = PeakRssMb();
-        output.WriteLine($"peak: headless, {PeakSize} raiders, {HeadlessSeconds:F0} s of game time in {headless.Wall:F2} s: " +
-            $"{headless.Speed:F0}x real time, {headless.Wall / (HeadlessSeconds * 60) * 1e6:F0} us a frame, peak RSS {headlessRss:F0} MB");
+        if (headless.Wall > 0)
+            output.WriteLine($"peak: headless, {PeakSize} raiders, {HeadlessSeconds:F0} s of game time in {headless.Wall:F2} s: " +
+                $"{headless.Speed:F0}x real time, {headless.Wall / (HeadlessSeconds * 60) * 1e6:F0} us a frame, peak RSS {headlessRss:F0} MB");
 
         if (!window) return;
         var first = FirstFrame();
