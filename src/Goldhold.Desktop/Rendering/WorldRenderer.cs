@@ -266,8 +266,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private bool InView(MeshRenderer r)
     {
         var (centre, radius) = BoundsFor(r.Mesh);
-        var (_, offset) = MeshFor(r.Mesh);
-        var world = offset * r.Node.WorldMatrix;
+        var world = r.Node.WorldMatrix;
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
         return _view.Sees(Vector3.Transform(centre, world), radius * scale);
@@ -275,8 +274,11 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     private readonly Dictionary<int, (Vector3 Centre, float Radius)> _bounds = new();
 
-    /// <summary>A sphere round the mesh as drawn (primitives fill the unit box about their drawn origin).</summary>
-    private (Vector3, float) BoundsFor(EMesh mesh)
+    /// <summary>
+    /// A sphere round the mesh as drawn (primitives fill the unit box about their drawn origin), in the model's own
+    /// frame: a mesh's offset only moves it, so the model's transform alone places and scales the sphere.
+    /// </summary>
+    private (Vector3 Centre, float Radius) BoundsFor(EMesh mesh)
     {
         if (_bounds.TryGetValue(mesh.Id, out var b)) return b;
         b = (Vector3.Zero, 0.8661f);
@@ -294,6 +296,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             foreach (var v in mesh.Vertices) radius = MathF.Max(radius, Vector3.Distance(v, centre));
             b = (centre, radius);
         }
+        b.Centre = Vector3.Transform(b.Centre, MeshFor(mesh).Item2);
         _bounds[mesh.Id] = b;
         return b;
     }
