@@ -35,7 +35,7 @@ internal sealed class FontCache : IDisposable
         var size = Bucket(px);
         var key = size * 2 + (bold ? 1 : 0);
         if (_faces.TryGetValue(key, out var face)) return face;
-        var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        var font = FontAtlas.Load(path, size, Codepoints);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return _faces[key] = new FontFace(font, owned: true, spacing: 0);
     }
