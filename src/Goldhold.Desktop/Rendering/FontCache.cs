@@ -12,7 +12,7 @@ internal sealed class FontCache : IDisposable
     public const string FontFolder = "/usr/share/fonts/truetype/dejavu/";
     private const int MaxLoadedSize = 160;
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    internal static readonly int[] Codepoints = BuildCodepoints();
     private readonly Dictionary<int, FontFace> _faces = new();
     private readonly string? _regular;
     private readonly string? _bold;
