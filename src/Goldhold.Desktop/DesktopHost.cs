@@ -12,6 +12,10 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
     /// <summary>Opens the window and plays; a balance problem found meanwhile closes it for the error screen.</summary>
     public int Run(Task<string?> balanceCheck)
     {
+        const string NoWindow = "Could not open a window. Is a display available? Try: xvfb-run -a goldhold";
+        // Without a display there is no window, nor an error screen: the balance problem, if any, comes first.
+        if (!DisplayProbe.CanOpenWindow()) return GameRunner.Fail(balanceCheck.GetAwaiter().GetResult() ?? NoWindow);
+
         // Opening the window takes longer than building the scene, so the scene is built meanwhile on another
         // thread (once the balance check has passed), for the size asked for. Until it is done this thread
         // touches nothing of the game's.
@@ -40,7 +44,7 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
         if (!ready)
         {
             Settle(built);
-            return GameRunner.Fail("Could not open a window. Is a display available? Try: xvfb-run -a goldhold");
+            return GameRunner.Fail(NoWindow);
         }
 
         bool prebuilt;
