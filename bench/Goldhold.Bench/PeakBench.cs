@@ -58,8 +58,9 @@ public static class PeakBench
                 $"{headless.Speed:F0}x real time, {headless.Wall / (HeadlessSeconds * 60) * 1e6:F0} us a frame, peak RSS {headlessRss:F0} MB");
 
         if (!window) return;
-        var first = FirstFrame();
-        output.WriteLine(first is { } ms ? $"peak: game's first frame {ms:F0} ms after launch" : "peak: game's first frame not reported");
+        var (first, gameRss) = FirstFrame();
+        output.WriteLine(first is { } ms ? $"peak: game's first frame {ms:F0} ms after launch (median of 5 launches)" : "peak: game's first frame not reported");
+        if (gameRss is { } gameMb) output.WriteLine($"peak: the game's own peak RSS {gameMb:F0} MB (its window, three frames of the village)");
 
         var scenes = new List<SceneResult>();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -118,6 +119,7 @@ public static class PeakBench
                 HeadlessPeakRssMb = headlessRss,
                 WindowPeakRssMb = windowRss,
                 FirstFrameMs = first,
+                GamePeakRssMb = gameRss,
                 Scenes = scenes.ToArray(),
             };
             File.WriteAllText(json, System.Text.Json.JsonSerializer.Serialize(report, JsonOptions));
@@ -242,32 +244,46 @@ public static class PeakBench
         return r;
     }
 
-    /// <summary>Launches the game for a few frames and reads the time to its first frame from its log.</summary>
-    private static double? FirstFrame()
+    /// <summary>
+    /// Launches the game for a few frames, five times, and reads from its log the time to its first frame (the
+    /// median of the launches: one launch moves by tens of milliseconds) and its peak memory (the most of them).
+    /// </summary>
+    private static (double? Ms, double? PeakRssMb) FirstFrame()
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "goldhold");
-        if (!File.Exists(exe) || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        var save = Directory.CreateTempSubdirectory("goldhold-bench-");
-        try
+        if (!File.Exists(exe) || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return (null, null);
+        var times = new List<double>();
+        double? rss = null;
+        for (var launch = 0; launch < 5; launch++)
         {
-            var info = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { "--frames", "3", "--save-dir", save.FullName }) info.ArgumentList.Add(a);
-            info.Environment["GOLDHOLD_LOG"] = "1";
-            using var p = Process.Start(info)!;
-            var err = p.StandardError.ReadToEndAsync();
-            p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            const string marker = "First frame drawn ";
-            foreach (var line in err.Result.Split('\n'))
+            var save = Directory.CreateTempSubdirectory("goldhold-bench-");
+            try
             {
-                var at = line.IndexOf(marker, StringComparison.Ordinal);
-                if (at < 0) continue;
-                var rest = line[(at + marker.Length)..].Split(' ')[0];
-                if (double.TryParse(rest, System.Globalization.CultureInfo.InvariantCulture, out var ms)) return ms;
+                var info = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
+                foreach (var a in new[] { "--frames", "3", "--save-dir", save.FullName }) info.ArgumentList.Add(a);
+                info.Environment["GOLDHOLD_LOG"] = "1";
+                using var p = Process.Start(info)!;
+                var err = p.StandardError.ReadToEndAsync();
+                p.StandardOutput.ReadToEnd();
+                p.WaitForExit();
+                foreach (var line in err.Result.Split('\n'))
+                {
+                    if (After(line, "First frame drawn ") is { } ms) times.Add(ms);
+                    if (After(line, "Peak resident memory ") is { } mb) rss = Math.Max(rss ?? 0, mb);
+                }
             }
-            return null;
+            finally { save.Delete(true); }
         }
-        finally { save.Delete(true); }
+        return (times.Count == 0 ? null : Median(times), rss);
+    }
+
+    /// <summary>The number that follows <paramref name="marker"/> in a log line, if the line has it.</summary>
+    private static double? After(string line, string marker)
+    {
+        var at = line.IndexOf(marker, StringComparison.Ordinal);
+        if (at < 0) return null;
+        var rest = line[(at + marker.Length)..].Split(' ')[0];
+        return double.TryParse(rest, CultureInfo.InvariantCulture, out var v) ? v : null;
     }
 
     private static double PeakRssMb()
@@ -343,6 +359,7 @@ public static class PeakBench
         public double HeadlessPeakRssMb { get; set; }
         public double WindowPeakRssMb { get; set; }
         public double? FirstFrameMs { get; set; }
+        public double? GamePeakRssMb { get; set; }
         public SceneResult[] Scenes { get; set; } = [];
     }
 }

@@ -12,6 +12,22 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
     /// <summary>Opens the window and plays; a balance problem found meanwhile closes it for the error screen.</summary>
     public int Run(Task<string?> balanceCheck)
     {
+        const string NoWindow = "Could not open a window. Is a display available? Try: xvfb-run -a goldhold";
+        // Without a display there is no window, nor an error screen: the balance problem, if any, comes first.
+        if (!DisplayProbe.CanOpenWindow()) return GameRunner.Fail(balanceCheck.GetAwaiter().GetResult() ?? NoWindow);
+
+        // Opening the window takes longer than building the scene, so the scene is built meanwhile on another
+        // thread (once the balance check has passed), for the size asked for. Until it is done this thread
+        // touches nothing of the game's.
+        var built = options.Fullscreen ? null : balanceCheck.ContinueWith(check =>
+        {
+            if (check.Result != null) return false;
+            context.Screen.Width = options.Width;
+            context.Screen.Height = options.Height;
+            context.Scenes.LoadNow(GameSetup.StartScene);
+            return true;
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
@@ -21,11 +37,27 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
         var ready = Raylib.IsWindowReady();
         if (balanceCheck.GetAwaiter().GetResult() is { } problem)
         {
+            Settle(built);
             if (ready) Raylib.CloseWindow();
             return ErrorScreen.Show(options, problem);
         }
         if (!ready)
-            return GameRunner.Fail("Could not open a window. Is a display available? Try: xvfb-run -a goldhold");
+        {
+            Settle(built);
+            return GameRunner.Fail(NoWindow);
+        }
+
+        bool prebuilt;
+        try
+        {
+            // A failure building the scene ends the run here, as it did when the window built it.
+            prebuilt = built?.GetAwaiter().GetResult() == true;
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps(options));
 
@@ -33,7 +65,7 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
         context.Audio.Sink = sink;
         try
         {
-            return Play();
+            return Play(prebuilt);
         }
         finally
         {
@@ -44,12 +76,14 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
         }
     }
 
-    private int Play()
+    private int Play(bool prebuilt)
     {
         using var renderer = new RaylibRenderer(); // GL resources go before the window does
         renderer.Load();
         UpdateScreen();
-        context.Scenes.LoadNow(GameSetup.StartScene);
+        // Built again for a window that did not open at the size asked for.
+        if (!prebuilt || context.Screen.Width != options.Width || context.Screen.Height != options.Height)
+            context.Scenes.LoadNow(GameSetup.StartScene);
         context.ReportPause(false);
 
         var paused = false;
@@ -91,14 +125,30 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
                 Capture(shot);
             }
             Raylib.EndDrawing();
-            if (frames == 1) context.Log.Info($"First frame drawn {SinceLaunch():F0} ms after launch");
+            // The moment is taken first: finding the process's start costs some milliseconds of its own.
+            if (frames == 1) context.Log.Info($"First frame drawn {SinceLaunch(DateTime.UtcNow):F0} ms after launch");
 
             if (last || context.Screen.QuitRequested) break;
         }
 
         context.ReportQuit();
         context.Store.Flush();
+        using (var self = System.Diagnostics.Process.GetCurrentProcess())
+            context.Log.Info($"Peak resident memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB");
         return GameRunner.Finish(context);
+    }
+
+    /// <summary>Waits for a scene build that is no longer wanted, so that nothing of it runs on behind the exit.</summary>
+    private static void Settle(Task<bool>? built)
+    {
+        try
+        {
+            built?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // the run ends for the reason already given
+        }
     }
 
     /// <summary>The display's rate unless the command line set a cap (0: none).</summary>
@@ -109,7 +159,11 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
         return rate > 0 ? rate : 60;
     }
 
-    private static double SinceLaunch() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    private static double SinceLaunch(DateTime utcNow)
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (utcNow - self.StartTime.ToUniversalTime()).TotalMilliseconds;
+    }
 
     private void UpdateScreen()
     {

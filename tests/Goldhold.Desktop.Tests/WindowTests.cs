@@ -25,3 +25,37 @@ public sealed class WindowTests
         }
     }
 }
+
+/// <summary>With no display to open a window on, the game says so (or what is wrong with its data) and exits 1.</summary>
+public sealed class NoDisplayTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "goldhold-nodisplay-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Theory]
+    [InlineData(false, "goldhold: Could not open a window. Is a display available?")]
+    [InlineData(true, "goldhold: Balance file ")]
+    public void A_window_run_without_a_display_exits_1_with_one_line_and_leaves_the_save_alone(bool brokenBalance, string line)
+    {
+        var save = Path.Combine(_dir, "save");
+        Directory.CreateDirectory(save);
+        File.WriteAllText(Path.Combine(save, "prefs.json"), "{\"version\":1,\"ints\":{},\"floats\":{\"Data_Currency\":1234},\"strings\":{}}");
+        var args = new List<string> { "--frames", "3", "--save-dir", save };
+        if (brokenBalance)
+        {
+            var data = Path.Combine(_dir, "data");
+            Directory.CreateDirectory(Path.Combine(data, "Json"));
+            File.WriteAllText(Path.Combine(data, "Json", "ParametersList.json"), "{ \"gameParameters\": [ ");
+            args.AddRange(["--data-dir", data]);
+        }
+
+        var run = WindowRunner.RunGame(null, TimeSpan.FromMinutes(1), args.ToArray());
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}: {run.Stderr}");
+        var lines = run.Stderr.Trim().Split('\n').Where(l => l.StartsWith("goldhold:", StringComparison.Ordinal)).ToList();
+        Assert.StartsWith(line, Assert.Single(lines), StringComparison.Ordinal);
+        Assert.Equal(["prefs.json"], Directory.GetFiles(save).Select(Path.GetFileName));
+        Assert.Contains("1234", File.ReadAllText(Path.Combine(save, "prefs.json")));
+    }
+}

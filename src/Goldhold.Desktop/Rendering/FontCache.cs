@@ -12,7 +12,7 @@ internal sealed class FontCache : IDisposable
     public const string FontFolder = "/usr/share/fonts/truetype/dejavu/";
     private const int MaxLoadedSize = 160;
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    internal static readonly int[] Codepoints = BuildCodepoints();
     private readonly Dictionary<int, FontFace> _faces = new();
     private readonly string? _regular;
     private readonly string? _bold;
@@ -38,7 +38,7 @@ internal sealed class FontCache : IDisposable
         var size = Bucket(px);
         var key = size * 2 + (bold ? 1 : 0);
         if (_faces.TryGetValue(key, out var face)) return face;
-        var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        var font = FontAtlas.Load(path, size, Codepoints);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return _faces[key] = new FontFace(font, owned: true, spacing: 0, _atlas);
     }
