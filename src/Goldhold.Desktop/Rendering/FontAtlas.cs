@@ -12,8 +12,11 @@ internal static unsafe class FontAtlas
     /// <summary>Blank pixels around each glyph, as raylib's own loader leaves them (bilinear filtering reads into them).</summary>
     public const int Padding = 4;
 
-    /// <summary>The face at <paramref name="size"/> pixels with its texture; raylib's default font when the file cannot be read.</summary>
-    public static Font Load(string path, int size, int[] codepoints)
+    /// <summary>
+    /// The face at <paramref name="size"/> pixels with its texture, or with its glyphs in <paramref name="shared"/>
+    /// when given (the texture is then the atlas's); raylib's default font when the file cannot be read.
+    /// </summary>
+    public static Font Load(string path, int size, int[] codepoints, UiAtlas? shared = null)
     {
         var length = 0;
         var file = Raylib.LoadFileData(path, ref length);
@@ -25,6 +28,18 @@ internal static unsafe class FontAtlas
         if (glyphs == null) return Raylib.GetFontDefault();
 
         var atlas = Pack(glyphs, codepoints.Length, size, out var recs);
+        Texture2D texture;
+        if (shared != null)
+        {
+            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+            (texture, var at) = shared.Add(atlas);
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                recs[i].X += at.X;
+                recs[i].Y += at.Y;
+            }
+        }
+        else texture = Raylib.LoadTextureFromImage(atlas);
         var font = new Font
         {
             BaseSize = size,
@@ -32,7 +47,7 @@ internal static unsafe class FontAtlas
             GlyphPadding = Padding,
             Glyphs = glyphs,
             Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
+            Texture = texture,
         };
         Raylib.UnloadImage(atlas);
         DropGlyphImages(glyphs, codepoints.Length);

@@ -38,9 +38,9 @@ internal sealed class FontCache : IDisposable
         var size = Bucket(px);
         var key = size * 2 + (bold ? 1 : 0);
         if (_faces.TryGetValue(key, out var face)) return face;
-        var font = FontAtlas.Load(path, size, Codepoints);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return _faces[key] = new FontFace(font, owned: true, spacing: 0, _atlas);
+        var font = FontAtlas.Load(path, size, Codepoints, _atlas);
+        if (_atlas == null) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return _faces[key] = new FontFace(font, owned: true, spacing: 0, inAtlas: _atlas != null);
     }
 
     /// <summary>Exact sizes for ordinary text; coarser steps for large or ever-changing sizes.</summary>

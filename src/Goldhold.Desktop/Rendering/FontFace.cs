@@ -14,12 +14,12 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly bool _inAtlas;
     private readonly float _spacing;
 
-    public FontFace(Font font, bool owned, float spacing, UiAtlas? atlas = null)
+    /// <param name="inAtlas">The glyphs live in the screen layer's atlas, whose texture is not this face's to free.</param>
+    public FontFace(Font font, bool owned, float spacing, bool inAtlas = false)
     {
-        if (owned && atlas != null) font = MoveInto(font, atlas);
         Font = font;
         _owned = owned;
-        _inAtlas = owned && atlas != null;
+        _inAtlas = inAtlas;
         _spacing = spacing;
         var fallback = font.GlyphCount > 0 ? Advance(font, 0) : font.BaseSize * 0.5f;
         Array.Fill(_latin, fallback);
@@ -35,28 +35,6 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     public Font Font { get; }
-
-    /// <summary>
-    /// Copies the font's glyph sheet into the atlas and points the font at it; the font's own texture and its
-    /// glyph pictures (drawing uses neither) are freed.
-    /// </summary>
-    private static Font MoveInto(Font font, UiAtlas atlas)
-    {
-        var sheet = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageFormat(ref sheet, PixelFormat.UncompressedR8G8B8A8);
-        var (texture, at) = atlas.Add(sheet);
-        Raylib.UnloadImage(sheet);
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            font.Recs[i].X += at.X;
-            font.Recs[i].Y += at.Y;
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
-        }
-        Raylib.UnloadTexture(font.Texture);
-        font.Texture = texture;
-        return font;
-    }
     public int BaseSize => Font.BaseSize;
     private float Unknown { get; }
 
@@ -96,7 +74,7 @@ internal sealed unsafe class FontFace : IDisposable
 
     public void Dispose()
     {
-        if (!_owned) return;
+        if (!_owned || Font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return; // raylib frees its own font
         if (_inAtlas)
         {
             // The texture is the atlas's; only the glyph tables are this face's.

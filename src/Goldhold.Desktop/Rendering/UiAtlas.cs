@@ -17,9 +17,16 @@ internal sealed unsafe class UiAtlas : IDisposable
     private sealed class Page(Texture2D texture)
     {
         public Texture2D Texture { get; } = texture;
+        public List<Shelf> Shelves { get; } = new();
+        public int Bottom { get; set; } // where the next shelf starts
+    }
+
+    /// <summary>A row of pictures of about one height, filled left to right.</summary>
+    private sealed class Shelf(int y, int height)
+    {
+        public int Y { get; } = y;
+        public int Height { get; } = height;
         public int X { get; set; }
-        public int Y { get; set; }
-        public int RowHeight { get; set; }
     }
 
     public UiAtlas()
@@ -29,8 +36,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         var white = Raylib.GenImageColor(WhiteSize, WhiteSize, Color.White);
         Raylib.UpdateTextureRec(first.Texture, new Rectangle(0, 0, WhiteSize, WhiteSize), white.Data);
         Raylib.UnloadImage(white);
-        first.X = WhiteSize + Gap;
-        first.RowHeight = WhiteSize;
+        Place(first, WhiteSize, WhiteSize, out _, out _);
         Raylib.SetShapesTexture(first.Texture, new Rectangle(1, 1, WhiteSize - 2, WhiteSize - 2));
     }
 
@@ -48,8 +54,6 @@ internal sealed unsafe class UiAtlas : IDisposable
             // Too big to share: a page of its own.
             var own = NewPage(w, h);
             Raylib.UpdateTextureRec(own.Texture, new Rectangle(0, 0, w, h), image.Data);
-            own.X = w;
-            own.Y = h;
             return (own.Texture, new Rectangle(0, 0, w, h));
         }
         Page? page = null;
@@ -65,22 +69,31 @@ internal sealed unsafe class UiAtlas : IDisposable
         return (page.Texture, new Rectangle(x, y, w, h));
     }
 
-    /// <summary>Shelf packing: left to right along a row, a new row under the tallest picture of the last.</summary>
+    /// <summary>
+    /// Shelf packing: a picture goes on the lowest shelf with room that is tall enough, else on a new shelf. A new
+    /// shelf is rounded up in height (to 16 pixels for icons, 64 for font sheets) so that the next sheet, a few
+    /// pixels taller, still fits beside it.
+    /// </summary>
     private static bool Place(Page p, int w, int h, out int x, out int y)
     {
         x = y = 0;
-        if (p.Texture.Width != PageSize) return false;
-        if (p.X + w > PageSize)
+        if (p.Texture.Width != PageSize || w > PageSize) return false;
+        Shelf? best = null;
+        foreach (var shelf in p.Shelves)
+            if (shelf.Height >= h && shelf.X + w <= PageSize && (best == null || shelf.Height < best.Height))
+                best = shelf;
+        if (best == null)
         {
-            p.Y += p.RowHeight + Gap;
-            p.X = 0;
-            p.RowHeight = 0;
+            var step = h < 128 ? 16 : 64;
+            var height = Math.Min(PageSize - p.Bottom, (h + step - 1) / step * step);
+            if (height < h) return false;
+            best = new Shelf(p.Bottom, height);
+            p.Shelves.Add(best);
+            p.Bottom += height + Gap;
         }
-        if (p.Y + h > PageSize) return false;
-        x = p.X;
-        y = p.Y;
-        p.X += w + Gap;
-        p.RowHeight = Math.Max(p.RowHeight, h);
+        x = best.X;
+        y = best.Y;
+        best.X += w + Gap;
         return true;
     }
 
