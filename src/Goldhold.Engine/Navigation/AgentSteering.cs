@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Goldhold.Engine;
 
@@ -22,6 +23,8 @@ internal sealed class AgentSteering
     private readonly PathPlanner _planner;
     private readonly WalkableGrid _grid;
     private Vector2[] _push = [];
+    private Vector2[] _at = [];
+    private float[] _radius = [];
 
     public AgentSteering(NavigationBaker bake, PathPlanner planner)
     {
@@ -170,32 +173,44 @@ internal sealed class AgentSteering
     {
         var count = _active.Count;
         if (count < 2 || SeparationStrength <= 0) return;
-        if (_push.Length < count) _push = new Vector2[Math.Max(count, _push.Length * 2)];
+        if (_push.Length < count)
+        {
+            var size = Math.Max(count, _push.Length * 2);
+            _push = new Vector2[size];
+            _at = new Vector2[size];
+            _radius = new float[size];
+        }
         Array.Clear(_push, 0, count);
+        // Read once: every agent is looked at by each of its neighbours.
         var maxR = 0f;
-        foreach (var a in _active) maxR = MathF.Max(maxR, a.Radius);
+        for (var i = 0; i < count; i++)
+        {
+            var a = _active[i];
+            _at[i] = Flat(a.Node.Position);
+            _radius[i] = a.Radius;
+            maxR = MathF.Max(maxR, _radius[i]);
+        }
         _agentGrid.CellSize = MathF.Max(0.5f, maxR * 2f);
         _agentGrid.Clear(count);
         for (var i = 0; i < count; i++)
         {
-            var p = _active[i].Node.Position;
-            var r = _active[i].Radius;
-            _agentGrid.Insert(i, p.X - r, p.Z - r, p.X + r, p.Z + r);
+            var p = _at[i];
+            var r = _radius[i];
+            _agentGrid.Insert(i, p.X - r, p.Y - r, p.X + r, p.Y + r);
         }
         var k = 0.5f * MathF.Min(1f, SeparationRate * SeparationStrength * dt);
         for (var i = 0; i < count; i++)
         {
-            var a = _active[i];
-            var pa = Flat(a.Node.Position);
-            var reach = a.Radius + maxR;
+            var pa = _at[i];
+            var ra = _radius[i];
+            var reach = ra + maxR;
             _found.Clear();
             _agentGrid.Query(pa.X - reach, pa.Y - reach, pa.X + reach, pa.Y + reach, _found);
-            foreach (var j in _found)
+            foreach (var j in CollectionsMarshal.AsSpan(_found))
             {
                 if (j <= i) continue;
-                var b = _active[j];
-                var d = pa - Flat(b.Node.Position);
-                var min = a.Radius + b.Radius;
+                var d = pa - _at[j];
+                var min = ra + _radius[j];
                 var d2 = d.LengthSquared();
                 if (d2 >= min * min) continue;
                 var dist = MathF.Sqrt(d2);

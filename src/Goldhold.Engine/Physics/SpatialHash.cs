@@ -72,15 +72,24 @@ internal sealed class SpatialHash(float cellSize)
             }
             return;
         }
+        // Locals: the adds to the caller's list would otherwise make every field be read again.
+        var heads = _heads;
+        var next = _next;
+        var items = _item;
+        var stamps = _stamp;
+        var mask = _mask;
         for (var x = x0; x <= x1; x++)
+        {
+            var hx = x * 73856093;
             for (var z = z0; z <= z1; z++)
-                for (var e = _heads[Bucket(x, z)]; e >= 0; e = _next[e])
+                for (var e = heads[(hx ^ (z * 19349663)) & mask]; e >= 0; e = next[e])
                 {
-                    var item = _item[e];
-                    if (_stamp[item] == stamp) continue;
-                    _stamp[item] = stamp;
+                    var item = items[e];
+                    if (stamps[item] == stamp) continue;
+                    stamps[item] = stamp;
                     results.Add(item);
                 }
+        }
     }
 
     private int Cell(float v)

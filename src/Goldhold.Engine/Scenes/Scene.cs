@@ -285,7 +285,7 @@ public sealed class Scene
         for (var i = 0; i < n; i++)
         {
             var b = snap[i];
-            if (b.Started && b.IsActiveAndEnabled) b.RunFixedUpdate();
+            if (b.Started && (b.Hooks & Behaviour.FrameHooks.FixedUpdate) != 0 && b.IsActiveAndEnabled) b.RunFixedUpdate();
         }
         foreach (var s in _systems) s.PhysicsStep(dt);
         Scheduler.RunPhysicsWaiters();
@@ -299,7 +299,7 @@ public sealed class Scene
         for (var i = 0; i < n; i++)
         {
             var b = snap[i];
-            if (b.Started && b.IsActiveAndEnabled) b.RunUpdate();
+            if (b.Started && (b.Hooks & Behaviour.FrameHooks.Update) != 0 && b.IsActiveAndEnabled) b.RunUpdate();
         }
         foreach (var s in _systems) s.AfterUpdate(dt);
         Scheduler.RunFrameWaiters(frame, now);
@@ -309,7 +309,7 @@ public sealed class Scene
         for (var i = 0; i < n; i++)
         {
             var b = snap[i];
-            if (b.Started && b.IsActiveAndEnabled) b.RunLateUpdate();
+            if (b.Started && (b.Hooks & Behaviour.FrameHooks.LateUpdate) != 0 && b.IsActiveAndEnabled) b.RunLateUpdate();
         }
         foreach (var s in _systems) s.EndFrame(dt);
     }
