@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Goldhold.Engine;
 
@@ -17,8 +16,7 @@ internal sealed class AgentSteering
 
     private readonly List<PathAgent> _active = new();
     private readonly List<(Footprint Shape, SceneNode Node)> _activeObstacles = new();
-    private readonly List<int> _found = new();
-    private readonly SpatialHash _agentGrid = new(1f);
+    private readonly Separation _separation = new();
     private readonly NavigationBaker _bake;
     private readonly PathPlanner _planner;
     private readonly WalkableGrid _grid;
@@ -182,47 +180,14 @@ internal sealed class AgentSteering
         }
         Array.Clear(_push, 0, count);
         // Read once: every agent is looked at by each of its neighbours.
-        var maxR = 0f;
         for (var i = 0; i < count; i++)
         {
             var a = _active[i];
             _at[i] = Flat(a.Node.Position);
             _radius[i] = a.Radius;
-            maxR = MathF.Max(maxR, _radius[i]);
-        }
-        _agentGrid.CellSize = MathF.Max(0.5f, maxR * 2f);
-        _agentGrid.Clear(count);
-        for (var i = 0; i < count; i++)
-        {
-            var p = _at[i];
-            var r = _radius[i];
-            _agentGrid.Insert(i, p.X - r, p.Y - r, p.X + r, p.Y + r);
         }
         var k = 0.5f * MathF.Min(1f, SeparationRate * SeparationStrength * dt);
-        for (var i = 0; i < count; i++)
-        {
-            var pa = _at[i];
-            var ra = _radius[i];
-            var reach = ra + maxR;
-            _found.Clear();
-            _agentGrid.Query(pa.X - reach, pa.Y - reach, pa.X + reach, pa.Y + reach, _found);
-            foreach (var j in CollectionsMarshal.AsSpan(_found))
-            {
-                if (j <= i) continue;
-                var d = pa - _at[j];
-                var min = ra + _radius[j];
-                var d2 = d.LengthSquared();
-                if (d2 >= min * min) continue;
-                var dist = MathF.Sqrt(d2);
-                if (min - dist < 1e-3f) continue; // close enough: no endless creeping
-
-                // Two agents on one spot part in a direction fixed by their order.
-                var n = dist > 1e-5f ? d / dist : new Vector2(MathF.Cos(i * 2.4f + j * 1.3f), MathF.Sin(i * 2.4f + j * 1.3f));
-                var push = n * ((min - dist) * k + 2e-4f);
-                _push[i] += push;
-                _push[j] -= push;
-            }
-        }
+        _separation.Push(_at.AsSpan(0, count), _radius.AsSpan(0, count), k, _push.AsSpan(0, count));
         for (var i = 0; i < count; i++) _active[i].Step += _push[i];
     }
 
