@@ -264,8 +264,21 @@ public sealed class SceneNode
 
     // ---- transform ----
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+    /// <summary>Scale, then rotation, then translation, written out: the same numbers as multiplying the three matrices.</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var r = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            var t = _localPosition;
+            return new Matrix4x4(
+                s.X * r.M11, s.X * r.M12, s.X * r.M13, 0,
+                s.Y * r.M21, s.Y * r.M22, s.Y * r.M23, 0,
+                s.Z * r.M31, s.Z * r.M32, s.Z * r.M33, 0,
+                t.X, t.Y, t.Z, 1);
+        }
+    }
 
     public Matrix4x4 WorldMatrix
     {
