@@ -14,7 +14,7 @@ public abstract class Behaviour : Component
 
     protected Behaviour() => Hooks = HooksOf(GetType());
 
-    /// <summary>Which of the per-frame and per-step hooks this type overrides: the scene calls no empty ones.</summary>
+    /// <summary>Which of the per-frame, per-step and contact hooks this type overrides: the scene calls no empty ones.</summary>
     internal readonly FrameHooks Hooks;
 
     [Flags]
@@ -24,6 +24,7 @@ public abstract class Behaviour : Component
         Update = 1,
         FixedUpdate = 2,
         LateUpdate = 4,
+        Triggers = 8,
     }
 
     private static readonly Dictionary<Type, FrameHooks> HooksByType = new();
@@ -37,14 +38,16 @@ public abstract class Behaviour : Component
             if (Overrides(type, nameof(OnUpdate))) hooks |= FrameHooks.Update;
             if (Overrides(type, nameof(OnFixedUpdate))) hooks |= FrameHooks.FixedUpdate;
             if (Overrides(type, nameof(OnLateUpdate))) hooks |= FrameHooks.LateUpdate;
+            if (Overrides(type, nameof(OnTriggerEnter), typeof(Volume)) || Overrides(type, nameof(OnTriggerStay), typeof(Volume)))
+                hooks |= FrameHooks.Triggers;
             HooksByType[type] = hooks;
             return hooks;
         }
     }
 
-    private static bool Overrides(Type type, string hook) =>
-        type.GetMethod(hook, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic,
-            Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+    private static bool Overrides(Type type, string hook, params Type[] parameters) =>
+        type.GetMethod(hook, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public,
+            parameters)?.DeclaringType != typeof(Behaviour);
 
     /// <summary>Once, when the node is first live and shown.</summary>
     protected virtual void OnCreate() { }

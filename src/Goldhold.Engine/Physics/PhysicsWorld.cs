@@ -226,7 +226,8 @@ public sealed class PhysicsWorld(Scene scene) : ISceneSystem
         _receivers.Clear();
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour be && be.IsActiveAndEnabled) _receivers.Add(be);
+            if (components[i] is Behaviour { Hooks: var hooks } be && (hooks & Behaviour.FrameHooks.Triggers) != 0 && be.IsActiveAndEnabled)
+                _receivers.Add(be);
         foreach (var be in _receivers)
         {
             if (!be.IsActiveAndEnabled) continue;
