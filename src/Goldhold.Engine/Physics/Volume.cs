@@ -129,6 +129,19 @@ public abstract class Volume : Component
         _ownerStamp = stamp;
     }
 
+    private int _navStamp = -1;
+    private int _navVersion = -1;
+
+    /// <summary>Neither the volume nor its node changed since the last <see cref="NavChecked"/>.</summary>
+    internal bool SameSinceNavCheck => _navStamp == Node.TransformVersion && _navVersion == _version && !Node.WorldDirty;
+
+    /// <summary>The walkable area looked at the volume as it stands now.</summary>
+    internal void NavChecked()
+    {
+        _navStamp = Node.TransformVersion;
+        _navVersion = _version;
+    }
+
     /// <summary>Places the volume for this step; a volume nothing moves reuses its shape while unchanged.</summary>
     internal void PlaceForStep()
     {
