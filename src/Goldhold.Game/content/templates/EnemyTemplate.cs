@@ -162,11 +162,12 @@ public static class EnemyTemplate
             if (walk < 1e-3f && fight <= 0f && settled) return;
             settled = walk < 1e-3f && fight <= 0f;
             phase += dt * (4f + walk * 6f);
-            var swing = MathF.Sin(phase) * 0.14f * walk;
+            var sin = MathF.Sin(phase);
+            var swing = sin * 0.14f * walk;
             var u = punchT / PunchPeriod % 1f;
             var strike = Strike(u);
-            pose.LocalPosition = new Vector3(0, MathF.Abs(MathF.Sin(phase)) * 0.08f * walk - 0.05f * fight, 0);
-            pose.LocalRotation = Quaternion.CreateFromYawPitchRoll(-0.35f * strike * fight + 0.15f * fight, 0.05f * walk + 0.12f * strike * fight, MathF.Sin(phase) * 0.1f * walk);
+            pose.LocalPosition = new Vector3(0, MathF.Abs(sin) * 0.08f * walk - 0.05f * fight, 0);
+            pose.LocalRotation = Quaternion.CreateFromYawPitchRoll(-0.35f * strike * fight + 0.15f * fight, 0.05f * walk + 0.12f * strike * fight, sin * 0.1f * walk);
 
             var handR = RestR + new Vector3(0, 0, swing);
             var handL = RestL - new Vector3(0, 0, swing);
