@@ -49,6 +49,13 @@ public sealed class SceneNode
         if (Scene != null) Scene.StructureVersion++;
     }
 
+    // What carries a volume (see Volume.RefreshOwner) changes only when a node moves in the hierarchy or a body
+    // or an agent comes or goes; new nodes find their owners anyway.
+    private void OwnersChanged()
+    {
+        if (Scene != null) Scene.OwnerVersion++;
+    }
+
     /// <summary>Bumped whenever this node's world transform goes stale.</summary>
     internal int TransformVersion { get; private set; }
 
@@ -144,6 +151,7 @@ public sealed class SceneNode
         if (wasRoot) Scene?.RemoveRoot(this);
         _parent = parent;
         StructureChanged();
+        OwnersChanged();
         _worldDirty = false;
         MarkDirty();
         parent?._children.Add(this);
@@ -200,6 +208,7 @@ public sealed class SceneNode
         component.Node = this;
         _components.Add(component);
         StructureChanged();
+        if (component is Rigidbody or PathAgent) OwnersChanged();
         Scene?.OnComponentAdded(component);
         if (IsLive && ShownInHierarchy) component.Activate();
         return component;
@@ -251,6 +260,7 @@ public sealed class SceneNode
     {
         _components.Clear();
         StructureChanged();
+        OwnersChanged();
     }
 
     internal void DetachFromParent()
@@ -258,6 +268,7 @@ public sealed class SceneNode
         _parent?._children.Remove(this);
         _parent = null;
         StructureChanged();
+        OwnersChanged();
         _worldDirty = false;
         MarkDirty();
     }

@@ -115,7 +115,7 @@ public abstract class Volume : Component
         if (Node?.Scene is { } scene) scene.Navigation.VolumeChanged(this);
     }
 
-    // Owners change only with the hierarchy, and a still volume keeps its shape until it or its node changes.
+    // Owners change only with parents and bodies, and a still volume keeps its shape until it or its node changes.
     private int _version;
     private int _ownerStamp = -1;
     private int _shapeStamp = -1;
@@ -123,7 +123,7 @@ public abstract class Volume : Component
 
     internal void RefreshOwner()
     {
-        var stamp = Node.Scene?.StructureVersion ?? -1;
+        var stamp = Node.Scene?.OwnerVersion ?? -1;
         if (_ownerStamp == stamp && stamp >= 0) return;
         FindOwner();
         _ownerStamp = stamp;

@@ -64,6 +64,9 @@ public sealed class Scene
     /// <summary>Bumped on every change of parents or components in this scene, so systems can cache what hangs on them.</summary>
     internal int StructureVersion { get; set; }
 
+    /// <summary>Bumped when a node of this scene changes parent or a body or agent joins or leaves one.</summary>
+    internal int OwnerVersion { get; set; }
+
     /// <summary>Bumped whenever a node of this scene is shown or hidden in the hierarchy.</summary>
     internal int ShownVersion { get; set; }
 
