@@ -172,8 +172,14 @@ public static class EnemyTemplate
             var handR = RestR + new Vector3(0, 0, swing);
             var handL = RestL - new Vector3(0, 0, swing);
             var punch = Vector3.Lerp(BackR, ReachR, strike);
-            Reach(armR, fistR, ShoulderR, Vector3.Lerp(handR, punch, fight));
-            Reach(armL, fistL, ShoulderL, Vector3.Lerp(handL, GuardL, fight));
+            var strikeAt = Vector3.Lerp(handR, punch, fight);
+            if (Runtime.Current.Drawn)
+            {
+                Reach(armR, fistR, ShoulderR, strikeAt);
+                Reach(armL, fistL, ShoulderL, Vector3.Lerp(handL, GuardL, fight));
+            }
+            // Unseen, only the striking fist is placed: it carries the damage volume; the arms and the shield carry nothing.
+            else fistR.LocalPosition = strikeAt;
             damage.Enabled = attacking;
 
             // Squared up to the target while fighting; otherwise facing where it walks.
