@@ -7,20 +7,29 @@ namespace Goldhold.Engine;
 /// </summary>
 public sealed class AnimationController : Component
 {
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private readonly ParameterTable<float> _floats = new();
+    private readonly ParameterTable<bool> _bools = new();
+    // The first few layers in an array (every unit asks for layer 1 each frame), the rest by number.
+    private const int ListedLayers = 8;
+    private readonly float[] _listedLayers = new float[ListedLayers];
     private readonly Dictionary<int, float> _layers = new();
     private readonly List<ClipEvent> _events = new();
     private ClipEvent[] _eventSnapshot = [];
     private bool _eventsChanged;
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value) => _floats.Set(name, value);
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
-    public void SetBool(string name, bool value) => _bools[name] = value;
+    public void SetBool(string name, bool value) => _bools.Set(name, value);
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
     /// <summary>Layer 0 is always fully weighted.</summary>
-    public void SetLayerWeight(int layer, float weight) => _layers[layer] = weight;
-    public float GetLayerWeight(int layer) => layer == 0 ? 1f : _layers.TryGetValue(layer, out var v) ? v : 0f;
+    public void SetLayerWeight(int layer, float weight)
+    {
+        if (layer is > 0 and < ListedLayers) _listedLayers[layer] = weight;
+        else _layers[layer] = weight;
+    }
+
+    public float GetLayerWeight(int layer) =>
+        layer == 0 ? 1f : layer is > 0 and < ListedLayers ? _listedLayers[layer] : _layers.TryGetValue(layer, out var v) ? v : 0f;
 
     /// <summary>Playback rate of every clip (1: as authored).</summary>
     public float Speed { get; set; } = 1f;

@@ -12,6 +12,43 @@ public abstract class Behaviour : Component
     internal readonly List<Routine> Routines = new();
     internal readonly List<DelayedCall> Delayed = new();
 
+    protected Behaviour() => Hooks = HooksOf(GetType());
+
+    /// <summary>Which of the per-frame, per-step and contact hooks this type overrides: the scene calls no empty ones.</summary>
+    internal readonly FrameHooks Hooks;
+
+    [Flags]
+    internal enum FrameHooks
+    {
+        None = 0,
+        Update = 1,
+        FixedUpdate = 2,
+        LateUpdate = 4,
+        Triggers = 8,
+    }
+
+    private static readonly Dictionary<Type, FrameHooks> HooksByType = new();
+
+    private static FrameHooks HooksOf(Type type)
+    {
+        lock (HooksByType)
+        {
+            if (HooksByType.TryGetValue(type, out var known)) return known;
+            var hooks = FrameHooks.None;
+            if (Overrides(type, nameof(OnUpdate))) hooks |= FrameHooks.Update;
+            if (Overrides(type, nameof(OnFixedUpdate))) hooks |= FrameHooks.FixedUpdate;
+            if (Overrides(type, nameof(OnLateUpdate))) hooks |= FrameHooks.LateUpdate;
+            if (Overrides(type, nameof(OnTriggerEnter), typeof(Volume)) || Overrides(type, nameof(OnTriggerStay), typeof(Volume)))
+                hooks |= FrameHooks.Triggers;
+            HooksByType[type] = hooks;
+            return hooks;
+        }
+    }
+
+    private static bool Overrides(Type type, string hook, params Type[] parameters) =>
+        type.GetMethod(hook, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public,
+            parameters)?.DeclaringType != typeof(Behaviour);
+
     /// <summary>Once, when the node is first live and shown.</summary>
     protected virtual void OnCreate() { }
     /// <summary>Each time the behaviour becomes active and enabled.</summary>

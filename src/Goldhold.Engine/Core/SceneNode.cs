@@ -49,6 +49,13 @@ public sealed class SceneNode
         if (Scene != null) Scene.StructureVersion++;
     }
 
+    // What carries a volume (see Volume.RefreshOwner) changes only when a node moves in the hierarchy or a body
+    // or an agent comes or goes; new nodes find their owners anyway.
+    private void OwnersChanged()
+    {
+        if (Scene != null) Scene.OwnerVersion++;
+    }
+
     /// <summary>Bumped whenever this node's world transform goes stale.</summary>
     internal int TransformVersion { get; private set; }
 
@@ -144,6 +151,7 @@ public sealed class SceneNode
         if (wasRoot) Scene?.RemoveRoot(this);
         _parent = parent;
         StructureChanged();
+        OwnersChanged();
         _worldDirty = false;
         MarkDirty();
         parent?._children.Add(this);
@@ -200,6 +208,7 @@ public sealed class SceneNode
         component.Node = this;
         _components.Add(component);
         StructureChanged();
+        if (component is Rigidbody or PathAgent) OwnersChanged();
         Scene?.OnComponentAdded(component);
         if (IsLive && ShownInHierarchy) component.Activate();
         return component;
@@ -251,6 +260,7 @@ public sealed class SceneNode
     {
         _components.Clear();
         StructureChanged();
+        OwnersChanged();
     }
 
     internal void DetachFromParent()
@@ -258,14 +268,28 @@ public sealed class SceneNode
         _parent?._children.Remove(this);
         _parent = null;
         StructureChanged();
+        OwnersChanged();
         _worldDirty = false;
         MarkDirty();
     }
 
     // ---- transform ----
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+    /// <summary>Scale, then rotation, then translation, written out: the same numbers as multiplying the three matrices.</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var r = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            var t = _localPosition;
+            return new Matrix4x4(
+                s.X * r.M11, s.X * r.M12, s.X * r.M13, 0,
+                s.Y * r.M21, s.Y * r.M22, s.Y * r.M23, 0,
+                s.Z * r.M31, s.Z * r.M32, s.Z * r.M33, 0,
+                t.X, t.Y, t.Z, 1);
+        }
+    }
 
     public Matrix4x4 WorldMatrix
     {

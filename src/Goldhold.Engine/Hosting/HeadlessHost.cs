@@ -11,7 +11,10 @@ public sealed class HeadlessHost
         Log = new Log();
         IKeyValueStore store = saveFolder == null ? new MemoryStore(Log) : new FileStore(saveFolder, Log, durable: false);
         var resources = new Resources(dataFolder ?? Path.Combine(AppContext.BaseDirectory, "data"));
-        Context = new EngineContext(store, resources, new SeededRandom(seed), clock ?? new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local)), Log);
+        Context = new EngineContext(store, resources, new SeededRandom(seed), clock ?? new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local)), Log)
+        {
+            Drawn = false,
+        };
         FrameStep = frameStep;
         if (install) Runtime.Current = Context;
     }

@@ -16,12 +16,13 @@ internal sealed class AgentSteering
 
     private readonly List<PathAgent> _active = new();
     private readonly List<(Footprint Shape, SceneNode Node)> _activeObstacles = new();
-    private readonly List<int> _found = new();
-    private readonly SpatialHash _agentGrid = new(1f);
+    private readonly Separation _separation = new();
     private readonly NavigationBaker _bake;
     private readonly PathPlanner _planner;
     private readonly WalkableGrid _grid;
     private Vector2[] _push = [];
+    private Vector2[] _at = [];
+    private float[] _radius = [];
 
     public AgentSteering(NavigationBaker bake, PathPlanner planner)
     {
@@ -170,44 +171,23 @@ internal sealed class AgentSteering
     {
         var count = _active.Count;
         if (count < 2 || SeparationStrength <= 0) return;
-        if (_push.Length < count) _push = new Vector2[Math.Max(count, _push.Length * 2)];
-        Array.Clear(_push, 0, count);
-        var maxR = 0f;
-        foreach (var a in _active) maxR = MathF.Max(maxR, a.Radius);
-        _agentGrid.CellSize = MathF.Max(0.5f, maxR * 2f);
-        _agentGrid.Clear(count);
-        for (var i = 0; i < count; i++)
+        if (_push.Length < count)
         {
-            var p = _active[i].Node.Position;
-            var r = _active[i].Radius;
-            _agentGrid.Insert(i, p.X - r, p.Z - r, p.X + r, p.Z + r);
+            var size = Math.Max(count, _push.Length * 2);
+            _push = new Vector2[size];
+            _at = new Vector2[size];
+            _radius = new float[size];
         }
-        var k = 0.5f * MathF.Min(1f, SeparationRate * SeparationStrength * dt);
+        Array.Clear(_push, 0, count);
+        // Read once: every agent is looked at by each of its neighbours.
         for (var i = 0; i < count; i++)
         {
             var a = _active[i];
-            var pa = Flat(a.Node.Position);
-            var reach = a.Radius + maxR;
-            _found.Clear();
-            _agentGrid.Query(pa.X - reach, pa.Y - reach, pa.X + reach, pa.Y + reach, _found);
-            foreach (var j in _found)
-            {
-                if (j <= i) continue;
-                var b = _active[j];
-                var d = pa - Flat(b.Node.Position);
-                var min = a.Radius + b.Radius;
-                var d2 = d.LengthSquared();
-                if (d2 >= min * min) continue;
-                var dist = MathF.Sqrt(d2);
-                if (min - dist < 1e-3f) continue; // close enough: no endless creeping
-
-                // Two agents on one spot part in a direction fixed by their order.
-                var n = dist > 1e-5f ? d / dist : new Vector2(MathF.Cos(i * 2.4f + j * 1.3f), MathF.Sin(i * 2.4f + j * 1.3f));
-                var push = n * ((min - dist) * k + 2e-4f);
-                _push[i] += push;
-                _push[j] -= push;
-            }
+            _at[i] = Flat(a.Node.Position);
+            _radius[i] = a.Radius;
         }
+        var k = 0.5f * MathF.Min(1f, SeparationRate * SeparationStrength * dt);
+        _separation.Push(_at.AsSpan(0, count), _radius.AsSpan(0, count), k, _push.AsSpan(0, count));
         for (var i = 0; i < count; i++) _active[i].Step += _push[i];
     }
 

@@ -37,6 +37,9 @@ internal sealed class GridPathFinder
             _search = 1;
         }
         var w = grid.Width;
+        var h = grid.Height;
+        var clearance = grid.Clearance;
+        var (g, parent, seen, closed, search) = (_g, _parent, _seen, _closed, _search);
         int gx = goal % w, gz = goal / w;
         _heapCount = 0;
         _g[start] = 0;
@@ -47,30 +50,36 @@ internal sealed class GridPathFinder
         while (_heapCount > 0)
         {
             var i = Pop();
-            if (_closed[i] == _search) continue;
-            _closed[i] = _search;
+            if (closed[i] == search) continue;
+            closed[i] = search;
             visited++;
             if (i == goal)
             {
                 LastVisited = visited;
-                for (var c = goal; c >= 0; c = _parent[c]) cells.Add(c);
+                for (var c = goal; c >= 0; c = parent[c]) cells.Add(c);
                 cells.Reverse();
                 return true;
             }
             int x = i % w, z = i / w;
+            var gi = g[i];
             for (var dz = -1; dz <= 1; dz++)
                 for (var dx = -1; dx <= 1; dx++)
                 {
                     if (dx == 0 && dz == 0) continue;
-                    if (!grid.Step(x, z, dx, dz, radius)) continue;
+                    // The grid's step rule, read from locals: open, and both sides open for a diagonal.
+                    int nx = x + dx, nz = z + dz;
+                    if (nx < 0 || nz < 0 || nx >= w || nz >= h) continue;
                     var j = i + dz * w + dx;
-                    if (_closed[j] == _search) continue;
-                    var ng = _g[i] + (dx != 0 && dz != 0 ? Diagonal : 1f);
-                    if (_seen[j] == _search && ng >= _g[j]) continue;
-                    _seen[j] = _search;
-                    _g[j] = ng;
-                    _parent[j] = i;
-                    Push(j, ng + Heuristic(x + dx, z + dz, gx, gz));
+                    if (clearance[j] < radius) continue;
+                    var diagonal = dx != 0 && dz != 0;
+                    if (diagonal && (clearance[z * w + nx] < radius || clearance[nz * w + x] < radius)) continue;
+                    if (closed[j] == search) continue;
+                    var ng = gi + (diagonal ? Diagonal : 1f);
+                    if (seen[j] == search && ng >= g[j]) continue;
+                    seen[j] = search;
+                    g[j] = ng;
+                    parent[j] = i;
+                    Push(j, ng + Heuristic(nx, nz, gx, gz));
                 }
         }
         LastVisited = visited;

@@ -75,9 +75,11 @@ internal sealed class NavigationBaker(Scene scene)
     {
         foreach (var v in _carved)
         {
-            if (v.NavQueued || v.Node == null || v.Node.IsDestroyed) continue;
+            // A solid whose node and shape are as they were at its last check has not moved since.
+            if (v.NavQueued || v.Node == null || v.Node.IsDestroyed || v.SameSinceNavCheck) continue;
             var b = Footprint.Of(v.PlaceNow()).Bounds;
             if (Vector4.DistanceSquared(b, v.CarvedBounds) > 1e-6f) VolumeChanged(v);
+            else v.NavChecked();
         }
     }
 

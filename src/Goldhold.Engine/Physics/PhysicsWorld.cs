@@ -22,6 +22,7 @@ public sealed class PhysicsWorld(Scene scene) : ISceneSystem
     private readonly List<Volume> _active = new();
     private readonly List<Volume> _solids = new();
     private readonly List<Volume> _staticSolids = new();
+    private readonly List<Volume> _triggers = new();
     private readonly List<int> _found = new();
     private readonly List<(Volume Trigger, Volume Body, long Key, bool Enter)> _events = new();
     private readonly List<Behaviour> _receivers = new();
@@ -68,9 +69,13 @@ public sealed class PhysicsWorld(Scene scene) : ISceneSystem
         Dispatch();
     }
 
+    // Sorts the step's volumes once, in list order: nothing changes a volume's kind or owner until the callbacks.
     private void CollectActive()
     {
         _active.Clear();
+        _staticSolids.Clear();
+        _solids.Clear();
+        _triggers.Clear();
         foreach (var b in _bodies)
         {
             b.Solids.Clear();
@@ -81,6 +86,8 @@ public sealed class PhysicsWorld(Scene scene) : ISceneSystem
             if (!v.IsActiveAndEnabled) continue;
             v.RefreshOwner();
             _active.Add(v);
+            if (v.IsTrigger) _triggers.Add(v);
+            else (v.Moving ? _solids : _staticSolids).Add(v);
             if (v.Body != null) (v.IsTrigger ? v.Body.Triggers : v.Body.Solids).Add(v);
         }
     }
@@ -100,9 +107,6 @@ public sealed class PhysicsWorld(Scene scene) : ISceneSystem
 
     private void PushOut()
     {
-        _staticSolids.Clear();
-        foreach (var v in _active)
-            if (!v.IsTrigger && !v.Moving) _staticSolids.Add(v);
         _staticGrid.Clear(_staticSolids.Count);
         for (var i = 0; i < _staticSolids.Count; i++)
         {
@@ -176,9 +180,6 @@ public sealed class PhysicsWorld(Scene scene) : ISceneSystem
         (_previous, _current) = (_current, _previous);
         _current.Clear();
         _events.Clear();
-        _solids.Clear();
-        foreach (var v in _active)
-            if (!v.IsTrigger && v.Moving) _solids.Add(v);
         _contactGrid.Clear(_solids.Count);
         for (var i = 0; i < _solids.Count; i++)
         {
@@ -186,9 +187,8 @@ public sealed class PhysicsWorld(Scene scene) : ISceneSystem
             _contactGrid.Insert(i, s.Min.X, s.Min.Z, s.Max.X, s.Max.Z);
         }
 
-        foreach (var t in _active)
+        foreach (var t in _triggers)
         {
-            if (!t.IsTrigger) continue;
             _found.Clear();
             _contactGrid.Query(t.Shape.Min.X, t.Shape.Min.Z, t.Shape.Max.X, t.Shape.Max.Z, _found);
             foreach (var i in _found) Meet(t, _solids[i]);
@@ -226,7 +226,8 @@ public sealed class PhysicsWorld(Scene scene) : ISceneSystem
         _receivers.Clear();
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour be && be.IsActiveAndEnabled) _receivers.Add(be);
+            if (components[i] is Behaviour { Hooks: var hooks } be && (hooks & Behaviour.FrameHooks.Triggers) != 0 && be.IsActiveAndEnabled)
+                _receivers.Add(be);
         foreach (var be in _receivers)
         {
             if (!be.IsActiveAndEnabled) continue;

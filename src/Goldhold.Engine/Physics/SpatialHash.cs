@@ -23,10 +23,8 @@ internal sealed class SpatialHash(float cellSize)
     /// <summary>Empties the grid, sized for about <paramref name="items"/> items.</summary>
     public void Clear(int items)
     {
-        var want = 64;
-        while (want < items * 4) want <<= 1;
-        if (_heads.Length != want) _heads = new int[want];
-        _mask = want - 1;
+        _mask = MaskFor(items);
+        if (_heads.Length != _mask + 1) _heads = new int[_mask + 1];
         Array.Fill(_heads, -1);
         _entries = 0;
         _large.Clear();
@@ -72,22 +70,42 @@ internal sealed class SpatialHash(float cellSize)
             }
             return;
         }
+        // Locals: the adds to the caller's list would otherwise make every field be read again.
+        var heads = _heads;
+        var next = _next;
+        var items = _item;
+        var stamps = _stamp;
+        var mask = _mask;
         for (var x = x0; x <= x1; x++)
+        {
             for (var z = z0; z <= z1; z++)
-                for (var e = _heads[Bucket(x, z)]; e >= 0; e = _next[e])
+                for (var e = heads[BucketOf(x, z, mask)]; e >= 0; e = next[e])
                 {
-                    var item = _item[e];
-                    if (_stamp[item] == stamp) continue;
-                    _stamp[item] = stamp;
+                    var item = items[e];
+                    if (stamps[item] == stamp) continue;
+                    stamps[item] = stamp;
                     results.Add(item);
                 }
+        }
     }
 
-    private int Cell(float v)
+    private int Cell(float v) => CellOf(v, CellSize);
+
+    private int Bucket(int x, int z) => BucketOf(x, z, _mask);
+
+    // Shared with the agents' separation, which reproduces the order this grid finds items in.
+    internal static int MaskFor(int items)
     {
-        var c = MathF.Floor(v / CellSize);
+        var want = 64;
+        while (want < items * 4) want <<= 1;
+        return want - 1;
+    }
+
+    internal static int CellOf(float v, float cellSize)
+    {
+        var c = MathF.Floor(v / cellSize);
         return c < -1e6f ? -1000000 : c > 1e6f ? 1000000 : (int)c;
     }
 
-    private int Bucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & _mask;
+    internal static int BucketOf(int x, int z, int mask) => ((x * 73856093) ^ (z * 19349663)) & mask;
 }

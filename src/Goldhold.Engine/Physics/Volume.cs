@@ -115,7 +115,7 @@ public abstract class Volume : Component
         if (Node?.Scene is { } scene) scene.Navigation.VolumeChanged(this);
     }
 
-    // Owners change only with the hierarchy, and a still volume keeps its shape until it or its node changes.
+    // Owners change only with parents and bodies, and a still volume keeps its shape until it or its node changes.
     private int _version;
     private int _ownerStamp = -1;
     private int _shapeStamp = -1;
@@ -123,10 +123,23 @@ public abstract class Volume : Component
 
     internal void RefreshOwner()
     {
-        var stamp = Node.Scene?.StructureVersion ?? -1;
+        var stamp = Node.Scene?.OwnerVersion ?? -1;
         if (_ownerStamp == stamp && stamp >= 0) return;
         FindOwner();
         _ownerStamp = stamp;
+    }
+
+    private int _navStamp = -1;
+    private int _navVersion = -1;
+
+    /// <summary>Neither the volume nor its node changed since the last <see cref="NavChecked"/>.</summary>
+    internal bool SameSinceNavCheck => _navStamp == Node.TransformVersion && _navVersion == _version && !Node.WorldDirty;
+
+    /// <summary>The walkable area looked at the volume as it stands now.</summary>
+    internal void NavChecked()
+    {
+        _navStamp = Node.TransformVersion;
+        _navVersion = _version;
     }
 
     /// <summary>Places the volume for this step; a volume nothing moves reuses its shape while unchanged.</summary>

@@ -29,6 +29,13 @@ public sealed class EngineContext
     public Audio Audio { get; }
     public bool Paused { get; private set; }
 
+    /// <summary>
+    /// Whether anything draws the scenes. A host that never draws (a headless run) sets it false before the first
+    /// frame, and work that only serves the picture, such as posing limbs that carry nothing, may then be skipped;
+    /// play is the same either way.
+    /// </summary>
+    public bool Drawn { get; set; } = true;
+
     /// <summary>The game's own state for this context: whatever the game puts here lives and dies with the context.</summary>
     public ServiceBag Services { get; } = new();
 

@@ -64,6 +64,9 @@ public sealed class Scene
     /// <summary>Bumped on every change of parents or components in this scene, so systems can cache what hangs on them.</summary>
     internal int StructureVersion { get; set; }
 
+    /// <summary>Bumped when a node of this scene changes parent or a body or agent joins or leaves one.</summary>
+    internal int OwnerVersion { get; set; }
+
     /// <summary>Bumped whenever a node of this scene is shown or hidden in the hierarchy.</summary>
     internal int ShownVersion { get; set; }
 
@@ -285,7 +288,7 @@ public sealed class Scene
         for (var i = 0; i < n; i++)
         {
             var b = snap[i];
-            if (b.Started && b.IsActiveAndEnabled) b.RunFixedUpdate();
+            if (b.Started && (b.Hooks & Behaviour.FrameHooks.FixedUpdate) != 0 && b.IsActiveAndEnabled) b.RunFixedUpdate();
         }
         foreach (var s in _systems) s.PhysicsStep(dt);
         Scheduler.RunPhysicsWaiters();
@@ -299,7 +302,7 @@ public sealed class Scene
         for (var i = 0; i < n; i++)
         {
             var b = snap[i];
-            if (b.Started && b.IsActiveAndEnabled) b.RunUpdate();
+            if (b.Started && (b.Hooks & Behaviour.FrameHooks.Update) != 0 && b.IsActiveAndEnabled) b.RunUpdate();
         }
         foreach (var s in _systems) s.AfterUpdate(dt);
         Scheduler.RunFrameWaiters(frame, now);
@@ -309,7 +312,7 @@ public sealed class Scene
         for (var i = 0; i < n; i++)
         {
             var b = snap[i];
-            if (b.Started && b.IsActiveAndEnabled) b.RunLateUpdate();
+            if (b.Started && (b.Hooks & Behaviour.FrameHooks.LateUpdate) != 0 && b.IsActiveAndEnabled) b.RunLateUpdate();
         }
         foreach (var s in _systems) s.EndFrame(dt);
     }

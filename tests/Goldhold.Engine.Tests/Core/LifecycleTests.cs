@@ -221,4 +221,43 @@ public sealed class LifecycleTests
     {
         public static int Value;
     }
+
+    private class Counts : Behaviour
+    {
+        public int Updates, Steps, Lates, Stays;
+        protected override void OnUpdate() => Updates++;
+        protected internal override void OnTriggerStay(Volume other) => Stays++;
+    }
+
+    private sealed class InheritsAndAdds : Counts
+    {
+        protected override void OnFixedUpdate() => Steps++;
+        protected override void OnLateUpdate() => Lates++;
+    }
+
+    private sealed class Quiet : Behaviour;
+
+    [Fact]
+    public void Hooks_are_called_when_a_type_or_any_base_overrides_them_and_the_empty_defaults_are_skipped()
+    {
+        Assert.Equal(Behaviour.FrameHooks.None, new Quiet().Hooks);
+        Assert.Equal(Behaviour.FrameHooks.Update | Behaviour.FrameHooks.Triggers, new Counts().Hooks);
+        Assert.Equal(Behaviour.FrameHooks.Update | Behaviour.FrameHooks.FixedUpdate | Behaviour.FrameHooks.LateUpdate | Behaviour.FrameHooks.Triggers,
+            new InheritsAndAdds().Hooks);
+
+        _host.Context.Scenes.Register(0, "test", _ => { });
+        var scene = _host.Start(0);
+        var node = scene.CreateNode("unit");
+        var both = node.Add(new InheritsAndAdds());
+        node.Add(new Quiet());
+        node.Add(new SphereVolume { Radius = 0.5f });
+        node.Add(new Rigidbody { IsKinematic = true });
+        var zone = scene.CreateNode("zone");
+        zone.Add(new SphereVolume { Radius = 2f, IsTrigger = true });
+        _host.StepFrames(60);
+        Assert.Equal(60, both.Updates);
+        Assert.Equal(60, both.Lates);
+        Assert.InRange(both.Steps, 49, 51);
+        Assert.InRange(both.Stays, 47, 51);
+    }
 }

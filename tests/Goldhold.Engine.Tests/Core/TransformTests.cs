@@ -61,4 +61,26 @@ public sealed class TransformTests
         child.SetParent(null, keepWorld: false);
         Near(child.LocalPosition, child.Position);
     }
+
+    [Fact]
+    public void The_local_matrix_holds_the_same_numbers_as_scale_times_rotation_times_translation()
+    {
+        var rng = new Random(7);
+        float F(float range) => ((float)rng.NextDouble() * 2 - 1) * range;
+        for (var n = 0; n < 2000; n++)
+        {
+            var node = new SceneNode
+            {
+                LocalPosition = new Vector3(F(100), F(5), F(100)),
+                LocalRotation = Quaternion.Normalize(new Quaternion(F(1), F(1), F(1), F(1))),
+                LocalScale = n % 3 == 0 ? Vector3.One : new Vector3(F(3), F(3), F(3)),
+            };
+            var product = Matrix4x4.CreateScale(node.LocalScale) * Matrix4x4.CreateFromQuaternion(node.LocalRotation)
+                * Matrix4x4.CreateTranslation(node.LocalPosition);
+            var local = node.LocalMatrix;
+            for (var i = 0; i < 4; i++)
+                for (var j = 0; j < 4; j++)
+                    Assert.True(product[i, j] == local[i, j], $"M{i + 1}{j + 1}: {local[i, j]} instead of {product[i, j]}");
+        }
+    }
 }

@@ -23,6 +23,35 @@ public sealed class AnimationTests
     }
 
     [Fact]
+    public void Parameters_are_matched_by_their_text_and_many_names_and_layers_keep_their_own_values()
+    {
+        var animator = new AnimationController();
+        // A name built at run time is another string object with the same text.
+        var built = string.Concat("Spe", "ed");
+        animator.SetFloat("Speed", 2f);
+        animator.SetFloat(built, 3f);
+        Assert.Equal(3f, animator.GetFloat("Speed"));
+        for (var i = 0; i < 20; i++)
+        {
+            animator.SetFloat("f" + i, i);
+            animator.SetBool("b" + i, i % 2 == 0);
+        }
+        for (var i = 0; i < 20; i++)
+        {
+            Assert.Equal(i, animator.GetFloat("f" + i));
+            Assert.Equal(i % 2 == 0, animator.GetBool("b" + i));
+        }
+        Assert.Throws<ArgumentNullException>(() => animator.SetFloat(null!, 1f));
+
+        foreach (var layer in new[] { -3, 1, 7, 8, 40 }) animator.SetLayerWeight(layer, layer * 0.5f);
+        animator.SetLayerWeight(0, 0.2f);
+        Assert.Equal(1f, animator.GetLayerWeight(0));
+        foreach (var layer in new[] { -3, 1, 7, 8, 40 }) Assert.Equal(layer * 0.5f, animator.GetLayerWeight(layer));
+        Assert.Equal(0f, animator.GetLayerWeight(6));
+        Assert.Equal(0f, animator.GetLayerWeight(9));
+    }
+
+    [Fact]
     public void A_clip_event_fires_once_per_loop_while_its_bool_holds_and_never_while_it_does_not()
     {
         var w = WorldFixture.Start(1f / 60f);

@@ -135,6 +135,35 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void A_solid_becomes_carried_when_a_body_joins_its_parent_and_still_again_when_moved_off_it()
+    {
+        var w = WorldFixture.Start();
+        var house = w.Node("House", Vector3.Zero, new BoxVolume { IsTrigger = true, Size = new Vector3(2, 2, 2) }, new ContactRecorder())
+            .Require<ContactRecorder>();
+        var holder = w.Node("Holder", Vector3.Zero);
+        var crate = w.Node("Crate", Vector3.Zero, new SphereVolume { Radius = 0.3f });
+        crate.SetParent(holder);
+        w.Steps(3);
+        Assert.Equal(0, house.Enters);
+
+        // Unrelated nodes come and go meanwhile: owners are looked up again only when they can change.
+        w.Node("Passer-by", new Vector3(9, 0, 9));
+        holder.Add(new Rigidbody { IsKinematic = true, UseGravity = false });
+        w.Steps(2);
+        Assert.Equal(1, house.Enters);
+        Assert.Equal(1, house.Stays);
+
+        crate.SetParent(null);
+        w.Node("Another", new Vector3(-9, 0, 9));
+        w.Steps(2);
+        Assert.Equal(1, house.Stays);
+
+        crate.SetParent(holder);
+        w.Steps(1);
+        Assert.Equal(2, house.Enters);
+    }
+
+    [Fact]
     public void An_agent_counts_as_a_body()
     {
         var w = WorldFixture.Start();

@@ -203,6 +203,36 @@ public sealed class NavigationTests
         Assert.True(nav.IsWalkable(new Vector3(-4, 0, 0), 0.4f));
     }
 
+    [Theory]
+    [InlineData("its parent moves")]
+    [InlineData("it moves")]
+    [InlineData("it grows")]
+    public void A_solid_that_stood_still_for_a_while_is_followed_when_it_changes(string how)
+    {
+        var w = WorldFixture.Start();
+        var nav = w.Scene.Navigation;
+        var holder = w.Scene.CreateNode("Holder");
+        var wall = w.Wall(new Vector3(4, 1, 0), new Vector3(1, 2, 6));
+        wall.SetParent(holder);
+        w.Steps(10);
+        Assert.False(nav.IsWalkable(new Vector3(4, 0, 0), 0.4f));
+
+        switch (how)
+        {
+            case "its parent moves": holder.Position = new Vector3(-8, 0, 0); break;
+            case "it moves": wall.Position = new Vector3(-4, 1, 0); break;
+            default: wall.Require<BoxVolume>().Size = new Vector3(1, 2, 20); break;
+        }
+        w.Steps(1);
+        if (how == "it grows")
+        {
+            Assert.False(nav.IsWalkable(new Vector3(4, 0, 8), 0.4f));
+            return;
+        }
+        Assert.True(nav.IsWalkable(new Vector3(4, 0, 0), 0.4f));
+        Assert.False(nav.IsWalkable(new Vector3(-4, 0, 0), 0.4f));
+    }
+
     [Fact]
     public void Solids_that_units_carry_triggers_and_low_or_high_solids_leave_the_ground_walkable()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Managers;
 using Xunit;
 
@@ -33,4 +34,29 @@ public sealed class PeakLoadTests : IDisposable
     }
 
     private static int LiveRaiders() => EnemyManager.GetEnemys().Count(e => !e.IsDead);
+
+    [Fact]
+    public void Unseen_raiders_skip_their_arms_and_play_out_exactly_as_drawn_ones()
+    {
+        (string Play, int Stretched) Run(bool drawn)
+        {
+            using var village = new VillageFixture();
+            village.Host.Context.Drawn = drawn;
+            village.Start(PeakLoad.PrepareSave);
+            PeakLoad.Attach(village.Scene, 30);
+            village.Host.RunSeconds(20);
+            var play = new System.Text.StringBuilder();
+            foreach (var agent in village.Scene.Navigation.Agents)
+                if (!agent.Node.IsDestroyed) play.Append(FormattableString.Invariant($"{agent.Node.Name} {agent.Node.Position:R} {agent.Node.Rotation:R};"));
+            play.Append(FormattableString.Invariant($"gold {CurrencyManager.Currency:R} kills {KillTally.Hero}+{KillTally.Archers}"));
+            var stretched = EnemyManager.GetEnemys().Count(e => e.Node.FindDescendant("ArmR") is { } arm && arm.LocalScale != Vector3.One);
+            return (play.ToString(), stretched);
+        }
+
+        var drawn = Run(true);
+        var unseen = Run(false);
+        Assert.Equal(drawn.Play, unseen.Play);
+        Assert.True(drawn.Stretched > 0, "no drawn raider moved its arms");
+        Assert.Equal(0, unseen.Stretched);
+    }
 }

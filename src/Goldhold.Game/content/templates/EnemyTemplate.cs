@@ -162,17 +162,24 @@ public static class EnemyTemplate
             if (walk < 1e-3f && fight <= 0f && settled) return;
             settled = walk < 1e-3f && fight <= 0f;
             phase += dt * (4f + walk * 6f);
-            var swing = MathF.Sin(phase) * 0.14f * walk;
+            var sin = MathF.Sin(phase);
+            var swing = sin * 0.14f * walk;
             var u = punchT / PunchPeriod % 1f;
             var strike = Strike(u);
-            pose.LocalPosition = new Vector3(0, MathF.Abs(MathF.Sin(phase)) * 0.08f * walk - 0.05f * fight, 0);
-            pose.LocalRotation = Quaternion.CreateFromYawPitchRoll(-0.35f * strike * fight + 0.15f * fight, 0.05f * walk + 0.12f * strike * fight, MathF.Sin(phase) * 0.1f * walk);
+            pose.LocalPosition = new Vector3(0, MathF.Abs(sin) * 0.08f * walk - 0.05f * fight, 0);
+            pose.LocalRotation = Quaternion.CreateFromYawPitchRoll(-0.35f * strike * fight + 0.15f * fight, 0.05f * walk + 0.12f * strike * fight, sin * 0.1f * walk);
 
             var handR = RestR + new Vector3(0, 0, swing);
             var handL = RestL - new Vector3(0, 0, swing);
             var punch = Vector3.Lerp(BackR, ReachR, strike);
-            Reach(armR, fistR, ShoulderR, Vector3.Lerp(handR, punch, fight));
-            Reach(armL, fistL, ShoulderL, Vector3.Lerp(handL, GuardL, fight));
+            var strikeAt = Vector3.Lerp(handR, punch, fight);
+            if (Runtime.Current.Drawn)
+            {
+                Reach(armR, fistR, ShoulderR, strikeAt);
+                Reach(armL, fistL, ShoulderL, Vector3.Lerp(handL, GuardL, fight));
+            }
+            // Unseen, only the striking fist is placed: it carries the damage volume; the arms and the shield carry nothing.
+            else fistR.LocalPosition = strikeAt;
             damage.Enabled = attacking;
 
             // Squared up to the target while fighting; otherwise facing where it walks.
