@@ -146,6 +146,7 @@ public static class PeakBench
     private static (double Wall, double Speed) Headless(int raiders, double seconds)
     {
         var context = Village(raiders);
+        context.Drawn = false; // as the game's --headless runs
         for (var i = 0; i < 60; i++) context.Loop.Frame(1f / 60f);
         var frames = (int)(seconds * 60);
         var start = Stopwatch.GetTimestamp();

@@ -23,7 +23,8 @@ public static class GameRunner
             if (store.CheckWritable() is { } unwritable)
                 return Fail(unwritable);
             var clock = new SystemClock();
-            var context = new EngineContext(store, new Resources(options.DataDir), new SeededRandom(options.Seed), clock, log);
+            // With no window nothing is drawn, so what only serves the eye (a raider's arms and shield) is skipped.
+            var context = new EngineContext(store, new Resources(options.DataDir), new SeededRandom(options.Seed), clock, log) { Drawn = !options.Headless };
             Runtime.Current = context;
             GameSetup.Install(context);
             ShowcaseScene.Register(context);
