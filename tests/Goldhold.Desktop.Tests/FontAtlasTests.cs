@@ -74,3 +74,21 @@ public sealed unsafe class FontAtlasTests
 
     private static byte Alpha(Image image, int x, int y) => ((byte*)image.Data)[2 * (y * image.Width + x) + 1];
 }
+
+/// <summary>Which glyph set a text needs: the accented letters are loaded only for text that has one.</summary>
+public sealed class FontGlyphSetTests
+{
+    [Theory]
+    [InlineData("4.2K gold/s", false)]
+    [InlineData("", false)]
+    [InlineData("\u20AC5 \u2605 \u2192", false)] // the symbols are in the basic set
+    [InlineData("Caf\u00E9", true)]
+    [InlineData("\u00A0", true)]
+    [InlineData("\u00FF", true)]
+    public void Text_with_a_latin1_letter_asks_for_the_full_set(string text, bool full)
+    {
+        Assert.Equal(full, FontCache.HasLatin1(text));
+        foreach (var c in text)
+            Assert.Contains((int)c, full ? FontCache.Codepoints : FontCache.Basic);
+    }
+}

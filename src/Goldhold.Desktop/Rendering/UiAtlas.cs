@@ -12,6 +12,7 @@ internal sealed unsafe class UiAtlas : IDisposable
     public const int PageSize = 2048;
     private const int Gap = 2; // transparent pixels between pictures, so smoothing never reaches a neighbour
     private const int WhiteSize = 4;
+    private const int StripPixels = 2048 * 64;
     private readonly List<Page> _pages = new();
 
     private sealed class Page(Texture2D texture)
@@ -99,9 +100,14 @@ internal sealed unsafe class UiAtlas : IDisposable
 
     private Page NewPage(int w, int h)
     {
-        var blank = Raylib.GenImageColor(w, h, new Color(0, 0, 0, 0));
-        var tex = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
+        // Cleared a strip at a time: a whole blank page on the CPU side would add its 16 MB to the peak memory.
+        var id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        var tex = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var rows = Math.Max(1, Math.Min(h, StripPixels / w));
+        var strip = Raylib.GenImageColor(w, rows, new Color(0, 0, 0, 0));
+        for (var y = 0; y < h; y += rows)
+            Raylib.UpdateTextureRec(tex, new Rectangle(0, y, w, Math.Min(rows, h - y)), strip.Data);
+        Raylib.UnloadImage(strip);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         var page = new Page(tex);

@@ -162,7 +162,7 @@ public sealed class UiRenderer : IDisposable
         if (label.Text.Length == 0 || label.Color.A <= 0.003f) return;
         var px = label.FontSize * item.Scale;
         if (px < 4) return;
-        var face = Fonts.Get(px, label.Bold);
+        var face = Fonts.Get(px, label.Bold, label.Text);
         var r = item.DrawRect;
         BreakLines(label.Text, face, px, label.Wrap ? r.Width : float.MaxValue);
         var lineHeight = px * 1.2f;
@@ -197,7 +197,7 @@ public sealed class UiRenderer : IDisposable
         if (px < 4 || label.Color.A <= 0.003f) return;
         var p = item.Pivot;
         if (p.X < -px * 20 || p.Y < -px * 2 || p.X > width + px * 20 || p.Y > height + px * 2) return;
-        var face = Fonts.Get(px, label.Bold);
+        var face = Fonts.Get(px, label.Bold, label.Text);
         BreakLines(label.Text, face, px, float.MaxValue);
         var lineHeight = px * 1.2f;
         var y = p.Y - (px + (_lines.Count - 1) * lineHeight) / 2;
