@@ -8,7 +8,8 @@ namespace Goldhold.Desktop;
 
 /// <summary>
 /// Draws every canvas over the 3D view in hierarchy order: the layout the engine's UI system made this frame,
-/// world labels and world canvases first (far to near), then the screen canvases by sort order.
+/// world labels and world canvases first (far to near), then the screen canvases by sort order. Text, icons and
+/// shapes all sample one atlas (<see cref="UiAtlas"/>), so the layer goes to the driver in a few calls.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {

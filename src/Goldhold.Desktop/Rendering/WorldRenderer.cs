@@ -12,7 +12,8 @@ namespace Goldhold.Desktop;
 /// <summary>
 /// Draws the scene's mesh renderers through its main camera with one directional light: opaque ones
 /// first, then transparent ones back to front with alpha blending, then the particles of playing effects.
-/// Meshes are uploaded once. The engine's world is left-handed, so the whole 3D pass is mirrored in X for
+/// Meshes are uploaded once; models of one mesh and colour go in one instanced call, and the drawing is flushed
+/// to the GL driver as it goes so that a software renderer rasterises while this thread carries on. The engine's world is left-handed, so the whole 3D pass is mirrored in X for
 /// raylib.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
