@@ -15,24 +15,16 @@ internal sealed unsafe class UiAtlas : IDisposable
     private const int StripPixels = 2048 * 64;
     private readonly List<Page> _pages = new();
 
-    private sealed class Page(Texture2D texture)
+    private sealed class Page(Texture2D texture, bool shared)
     {
         public Texture2D Texture { get; } = texture;
-        public List<Shelf> Shelves { get; } = new();
-        public int Bottom { get; set; } // where the next shelf starts
-    }
-
-    /// <summary>A row of pictures of about one height, filled left to right.</summary>
-    private sealed class Shelf(int y, int height)
-    {
-        public int Y { get; } = y;
-        public int Height { get; } = height;
-        public int X { get; set; }
+        // Null: one picture too big to share has the page to itself.
+        public ShelfPacker? Packer { get; } = shared ? new ShelfPacker(PageSize, Gap) : null;
     }
 
     public UiAtlas()
     {
-        var first = NewPage(PageSize, PageSize);
+        var first = NewPage(PageSize, PageSize, shared: true);
         // A white corner for the shapes: sampled only in its middle, so smoothing keeps it pure white.
         var white = Raylib.GenImageColor(WhiteSize, WhiteSize, Color.White);
         Raylib.UpdateTextureRec(first.Texture, new Rectangle(0, 0, WhiteSize, WhiteSize), white.Data);
@@ -53,7 +45,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         if (w + Gap > PageSize || h + Gap > PageSize)
         {
             // Too big to share: a page of its own.
-            var own = NewPage(w, h);
+            var own = NewPage(w, h, shared: false);
             Raylib.UpdateTextureRec(own.Texture, new Rectangle(0, 0, w, h), image.Data);
             return (own.Texture, new Rectangle(0, 0, w, h));
         }
@@ -63,42 +55,20 @@ internal sealed unsafe class UiAtlas : IDisposable
             if (Place(p, w, h, out x, out y)) { page = p; break; }
         if (page == null)
         {
-            page = NewPage(PageSize, PageSize);
+            page = NewPage(PageSize, PageSize, shared: true);
             Place(page, w, h, out x, out y);
         }
         Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, w, h), image.Data);
         return (page.Texture, new Rectangle(x, y, w, h));
     }
 
-    /// <summary>
-    /// Shelf packing: a picture goes on the lowest shelf with room that is tall enough, else on a new shelf. A new
-    /// shelf is rounded up in height (to 16 pixels for icons, 64 for font sheets) so that the next sheet, a few
-    /// pixels taller, still fits beside it.
-    /// </summary>
     private static bool Place(Page p, int w, int h, out int x, out int y)
     {
         x = y = 0;
-        if (p.Texture.Width != PageSize || w > PageSize) return false;
-        Shelf? best = null;
-        foreach (var shelf in p.Shelves)
-            if (shelf.Height >= h && shelf.X + w <= PageSize && (best == null || shelf.Height < best.Height))
-                best = shelf;
-        if (best == null)
-        {
-            var step = h < 128 ? 16 : 64;
-            var height = Math.Min(PageSize - p.Bottom, (h + step - 1) / step * step);
-            if (height < h) return false;
-            best = new Shelf(p.Bottom, height);
-            p.Shelves.Add(best);
-            p.Bottom += height + Gap;
-        }
-        x = best.X;
-        y = best.Y;
-        best.X += w + Gap;
-        return true;
+        return p.Packer?.TryPlace(w, h, out x, out y) == true;
     }
 
-    private Page NewPage(int w, int h)
+    private Page NewPage(int w, int h, bool shared)
     {
         // Cleared a strip at a time: a whole blank page on the CPU side would add its 16 MB to the peak memory.
         var id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -110,7 +80,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         Raylib.UnloadImage(strip);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        var page = new Page(tex);
+        var page = new Page(tex, shared);
         _pages.Add(page);
         return page;
     }
