@@ -70,10 +70,10 @@ internal sealed class GridPathFinder
                     int nx = x + dx, nz = z + dz;
                     if (nx < 0 || nz < 0 || nx >= w || nz >= h) continue;
                     var j = i + dz * w + dx;
-                    if (clearance[j] < radius) continue;
+                    // Most neighbours of an open cell are already closed: that test first.
+                    if (closed[j] == search || clearance[j] < radius) continue;
                     var diagonal = dx != 0 && dz != 0;
                     if (diagonal && (clearance[z * w + nx] < radius || clearance[nz * w + x] < radius)) continue;
-                    if (closed[j] == search) continue;
                     var ng = gi + (diagonal ? Diagonal : 1f);
                     if (seen[j] == search && ng >= g[j]) continue;
                     seen[j] = search;

@@ -106,9 +106,10 @@ internal sealed class Separation
             int cx = _cellX[i], cz = _cellZ[i];
             for (var x = cx - 1; x <= cx + 1; x++)
                 for (var z = cz - 1; z <= cz + 1; z++)
-                    for (var j = _heads[SpatialHash.BucketOf(x, z, mask)]; j >= 0; j = _next[j])
+                    // A bucket lists its agents newest (highest index) first: past i, only earlier ones remain.
+                    for (var j = _heads[SpatialHash.BucketOf(x, z, mask)]; j > i; j = _next[j])
                     {
-                        if (j <= i || _cellX[j] != x || _cellZ[j] != z) continue;
+                        if (_cellX[j] != x || _cellZ[j] != z) continue;
                         if (Touches(pa, ra, at[j], radius[j])) _pairs.Add(j);
                     }
             if (_pairs.Count == 0) continue;
