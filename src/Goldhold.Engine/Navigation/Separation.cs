@@ -25,6 +25,10 @@ internal sealed class Separation
     private int[] _cellX = [];
     private int[] _cellZ = [];
     private int[] _firstQuery = [];
+    // Each agent's cells in the hash, worked out the first time a push of this pass needs them.
+    private int[] _rectPass = [];
+    private int[] _hashX0 = [], _hashX1 = [], _hashZ0 = [], _hashZ1 = [];
+    private int _pass;
 
     /// <summary>
     /// Adds to <paramref name="push"/> the part of the overlap of every pair of agents closer than their radii,
@@ -84,6 +88,16 @@ internal sealed class Separation
             _cellX = new int[n];
             _cellZ = new int[n];
             _firstQuery = new int[n];
+            _rectPass = new int[n];
+            _hashX0 = new int[n];
+            _hashX1 = new int[n];
+            _hashZ0 = new int[n];
+            _hashZ1 = new int[n];
+        }
+        if (++_pass == int.MaxValue)
+        {
+            Array.Clear(_rectPass);
+            _pass = 1;
         }
         var mask = size - 1;
         var wide = cell * CellMargin;
@@ -129,10 +143,17 @@ internal sealed class Separation
         int qz0 = SpatialHash.CellOf(pa.Y - reach, cell), qz1 = SpatialHash.CellOf(pa.Y + reach, cell);
         foreach (var j in CollectionsMarshal.AsSpan(_pairs))
         {
-            var p = at[j];
-            var r = radius[j];
-            int x0 = SpatialHash.CellOf(p.X - r, cell), x1 = SpatialHash.CellOf(p.X + r, cell);
-            int z0 = SpatialHash.CellOf(p.Y - r, cell), z1 = SpatialHash.CellOf(p.Y + r, cell);
+            if (_rectPass[j] != _pass)
+            {
+                var p = at[j];
+                var r = radius[j];
+                _hashX0[j] = SpatialHash.CellOf(p.X - r, cell);
+                _hashX1[j] = SpatialHash.CellOf(p.X + r, cell);
+                _hashZ0[j] = SpatialHash.CellOf(p.Y - r, cell);
+                _hashZ1[j] = SpatialHash.CellOf(p.Y + r, cell);
+                _rectPass[j] = _pass;
+            }
+            int x0 = _hashX0[j], x1 = _hashX1[j], z0 = _hashZ0[j], z1 = _hashZ1[j];
             var first = int.MaxValue;
             var q = 0;
             for (var qx = qx0; qx <= qx1 && first == int.MaxValue; qx++)
