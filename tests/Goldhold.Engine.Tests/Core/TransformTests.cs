@@ -30,6 +30,32 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void Setting_the_value_a_node_already_has_leaves_it_clean_and_any_other_value_reaches_its_children()
+    {
+        var root = new SceneNode("root") { LocalPosition = new Vector3(1, 2, 3) };
+        var leaf = root.AddChild(new SceneNode("leaf") { LocalPosition = new Vector3(0, 0, 1) });
+        Near(new Vector3(1, 2, 4), leaf.Position);
+        var version = leaf.TransformVersion;
+
+        root.LocalPosition = new Vector3(1, 2, 3);
+        root.LocalRotation = Quaternion.Identity;
+        root.LocalScale = Vector3.One;
+        Assert.False(leaf.WorldDirty);
+        Assert.Equal(version, leaf.TransformVersion);
+
+        // -0 equals 0 but is another value: it is stored and counts as a change.
+        root.LocalPosition = new Vector3(-0f, 2, 3);
+        Assert.True(leaf.WorldDirty);
+        Assert.True(float.IsNegative(root.LocalPosition.X));
+        Near(new Vector3(0, 2, 4), leaf.Position);
+
+        root.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        Near(new Vector3(1, 2, 3), leaf.Position);
+        root.LocalScale = new Vector3(3);
+        Near(new Vector3(3, 2, 3), leaf.Position);
+    }
+
+    [Fact]
     public void Setting_a_world_position_under_a_turned_scaled_parent_lands_there()
     {
         var parent = new SceneNode("p") { LocalPosition = new Vector3(3, 1, -2), LocalScale = new Vector3(2, 2, 2) };

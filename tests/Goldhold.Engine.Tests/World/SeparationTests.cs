@@ -90,6 +90,22 @@ public sealed class SeparationTests
     }
 
     [Fact]
+    public void One_separation_kept_from_frame_to_frame_pushes_as_a_fresh_one()
+    {
+        // What it works out about each agent must not outlive the pass: the crowds and their sizes change under it.
+        var kept = new Separation();
+        foreach (var crowd in new[] { "five hundred", "one tight crowd", "mixed radii", "stacked on three spots", "clusters round eight targets" })
+            for (var seed = 1; seed <= 3; seed++)
+            {
+                var (at, radius) = Crowd(crowd, seed);
+                var push = new Vector2[at.Length];
+                var maxR = radius.Max();
+                Assert.True(kept.ByCells(at, radius, maxR, MathF.Max(0.5f, maxR * 2f), K, push));
+                AssertSameBits(ByHash(at, radius), push);
+            }
+    }
+
+    [Fact]
     public void Places_beyond_the_hash_cells_and_odd_radii_take_the_hash_itself()
     {
         var at = new[] { new Vector2(3e6f, 0), new Vector2(3e6f + 0.1f, 0), new Vector2(0, 0), new Vector2(0.2f, 0.1f) };
