@@ -112,19 +112,21 @@ internal sealed class Separation
         }
 
         var hashMask = SpatialHash.MaskFor(count);
+        // Locals: the adds to the pair list would otherwise make every field be read again.
+        var (heads, next, cellX, cellZ, pairs) = (_heads, _next, _cellX, _cellZ, _pairs);
         for (var i = 0; i < count; i++)
         {
             var pa = at[i];
             var ra = radius[i];
-            _pairs.Clear();
-            int cx = _cellX[i], cz = _cellZ[i];
+            pairs.Clear();
+            int cx = cellX[i], cz = cellZ[i];
             for (var x = cx - 1; x <= cx + 1; x++)
                 for (var z = cz - 1; z <= cz + 1; z++)
                     // A bucket lists its agents newest (highest index) first: past i, only earlier ones remain.
-                    for (var j = _heads[SpatialHash.BucketOf(x, z, mask)]; j > i; j = _next[j])
+                    for (var j = heads[SpatialHash.BucketOf(x, z, mask)]; j > i; j = next[j])
                     {
-                        if (_cellX[j] != x || _cellZ[j] != z) continue;
-                        if (Touches(pa, ra, at[j], radius[j])) _pairs.Add(j);
+                        if (cellX[j] != x || cellZ[j] != z) continue;
+                        if (Touches(pa, ra, at[j], radius[j])) pairs.Add(j);
                     }
             if (_pairs.Count == 0) continue;
             if (_pairs.Count > 1) OrderAsHash(i, at, radius, maxR, cell, hashMask);
