@@ -37,9 +37,9 @@ internal sealed class GridPathFinder
             _search = 1;
         }
         var w = grid.Width;
-        var h = grid.Height;
-        var clearance = grid.Clearance;
         var (g, parent, seen, closed, search) = (_g, _parent, _seen, _closed, _search);
+        // Each cell's eight steps, worked out once per bake and radius: the same test the grid's step rule makes.
+        var steps = grid.Steps(radius);
         int gx = goal % w, gz = goal / w;
         _heapCount = 0;
         _g[start] = 0;
@@ -62,25 +62,23 @@ internal sealed class GridPathFinder
             }
             int x = i % w, z = i / w;
             var gi = g[i];
-            for (var dz = -1; dz <= 1; dz++)
-                for (var dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0) continue;
-                    // The grid's step rule, read from locals: open, and both sides open for a diagonal.
-                    int nx = x + dx, nz = z + dz;
-                    if (nx < 0 || nz < 0 || nx >= w || nz >= h) continue;
-                    var j = i + dz * w + dx;
-                    // Most neighbours of an open cell are already closed: that test first.
-                    if (closed[j] == search || clearance[j] < radius) continue;
-                    var diagonal = dx != 0 && dz != 0;
-                    if (diagonal && (clearance[z * w + nx] < radius || clearance[nz * w + x] < radius)) continue;
-                    var ng = gi + (diagonal ? Diagonal : 1f);
-                    if (seen[j] == search && ng >= g[j]) continue;
-                    seen[j] = search;
-                    g[j] = ng;
-                    parent[j] = i;
-                    Push(j, ng + Heuristic(nx, nz, gx, gz));
-                }
+            int open = steps[i];
+            if (open == 0) steps[i] = (ushort)(open = grid.StepBits(i, radius));
+            // Neighbours in the order of the step bits: rows from -z to +z, each from -x to +x.
+            for (var bit = 0; bit < 8; bit++)
+            {
+                if ((open & (1 << bit)) == 0) continue;
+                var k = bit < 4 ? bit : bit + 1;
+                int dx = k % 3 - 1, dz = k / 3 - 1;
+                var j = i + dz * w + dx;
+                if (closed[j] == search) continue;
+                var ng = gi + (dx != 0 && dz != 0 ? Diagonal : 1f);
+                if (seen[j] == search && ng >= g[j]) continue;
+                seen[j] = search;
+                g[j] = ng;
+                parent[j] = i;
+                Push(j, ng + Heuristic(x + dx, z + dz, gx, gz));
+            }
         }
         LastVisited = visited;
         return false;

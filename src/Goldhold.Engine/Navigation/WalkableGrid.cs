@@ -14,6 +14,7 @@ internal sealed class WalkableGrid
 
     private readonly Dictionary<int, int[]> _labels = new();
     private int[] _queue = [];
+    private readonly Dictionary<int, ushort[]> _steps = new();
 
     public float CellSize { get; private set; } = 0.5f;
     public float OriginX { get; private set; }
@@ -35,7 +36,7 @@ internal sealed class WalkableGrid
         Width = Math.Max(1, (int)MathF.Ceiling((maxX - minX) / cellSize));
         Height = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / cellSize));
         if (Clearance.Length != Width * Height) Clearance = new float[Width * Height];
-        _labels.Clear();
+        Changed();
     }
 
     /// <summary>Cell range (inclusive) covering a world rectangle, clipped to the grid.</summary>
@@ -52,7 +53,7 @@ internal sealed class WalkableGrid
                 var edge = MathF.Min(MathF.Min(p.X - OriginX, MaxX - p.X), MathF.Min(p.Y - OriginZ, MaxZ - p.Y));
                 Clearance[z * Width + x] = MathF.Min(MaxClearance, MathF.Max(0, edge));
             }
-        _labels.Clear();
+        Changed();
     }
 
     /// <summary>Lowers the clearance of the cells of a region near a footprint.</summary>
@@ -69,7 +70,7 @@ internal sealed class WalkableGrid
                 var d = f.Distance(CellCenter(x, z));
                 if (d < Clearance[i]) Clearance[i] = d;
             }
-        _labels.Clear();
+        Changed();
     }
 
     public int CellX(float x) => (int)MathF.Floor((x - OriginX) / CellSize);
@@ -164,6 +165,50 @@ internal sealed class WalkableGrid
         }
         _labels[key] = labels;
         return labels;
+    }
+
+    // Whatever was worked out from the clearances goes with them.
+    private void Changed()
+    {
+        _labels.Clear();
+        _steps.Clear();
+    }
+
+    /// <summary>Bit of <see cref="StepBits"/> that says a cell's steps have been worked out.</summary>
+    public const ushort StepsKnown = 1 << 8;
+
+    /// <summary>
+    /// For one agent radius (to the bit), each cell's steps to its eight neighbours as <see cref="StepBits"/>
+    /// gives them, or 0 where not yet worked out; the path search fills it as it goes. Cached until the next bake.
+    /// </summary>
+    public ushort[] Steps(float radius)
+    {
+        var key = BitConverter.SingleToInt32Bits(radius);
+        if (!_steps.TryGetValue(key, out var steps)) _steps[key] = steps = new ushort[Count];
+        return steps;
+    }
+
+    /// <summary>
+    /// The steps to the eight neighbours of a cell, rows from -z to +z and each from -x to +x (bit 0 is
+    /// (-1, -1), bit 7 is (+1, +1)), with <see cref="StepsKnown"/> set.
+    /// </summary>
+    public ushort StepBits(int i, float radius)
+    {
+        int x = i % Width, z = i / Width;
+        var bits = StepsKnown;
+        var bit = 0;
+        for (var dz = -1; dz <= 1; dz++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                if (dx == 0 && dz == 0) continue;
+                // The search's own form of the step rule: a blocked test for each cell it needs open.
+                int nx = x + dx, nz = z + dz;
+                var blocked = !InBounds(nx, nz) || Clearance[nz * Width + nx] < radius
+                    || (dx != 0 && dz != 0 && (Clearance[z * Width + nx] < radius || Clearance[nz * Width + x] < radius));
+                if (!blocked) bits |= (ushort)(1 << bit);
+                bit++;
+            }
+        return bits;
     }
 
     /// <summary>Whether an agent may step to a neighbour cell; diagonals need both sides open.</summary>
