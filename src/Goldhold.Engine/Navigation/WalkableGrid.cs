@@ -14,7 +14,8 @@ internal sealed class WalkableGrid
 
     private readonly Dictionary<int, int[]> _labels = new();
     private int[] _queue = [];
-    private readonly Dictionary<int, ushort[]> _steps = new();
+    private readonly Dictionary<int, (ushort[] Steps, int Bake)> _steps = new();
+    private int _bake;
 
     public float CellSize { get; private set; } = 0.5f;
     public float OriginX { get; private set; }
@@ -171,7 +172,7 @@ internal sealed class WalkableGrid
     private void Changed()
     {
         _labels.Clear();
-        _steps.Clear();
+        _bake++; // the step tables are kept and emptied when next asked for, not made anew
     }
 
     /// <summary>Bit of <see cref="StepBits"/> that says a cell's steps have been worked out.</summary>
@@ -184,7 +185,10 @@ internal sealed class WalkableGrid
     public ushort[] Steps(float radius)
     {
         var key = BitConverter.SingleToInt32Bits(radius);
-        if (!_steps.TryGetValue(key, out var steps)) _steps[key] = steps = new ushort[Count];
+        if (_steps.TryGetValue(key, out var kept) && kept.Bake == _bake) return kept.Steps;
+        var steps = kept.Steps?.Length == Count ? kept.Steps : new ushort[Count];
+        if (steps == kept.Steps) Array.Clear(steps);
+        _steps[key] = (steps, _bake);
         return steps;
     }
 
