@@ -9,6 +9,10 @@ public sealed class Scheduler
     private List<Routine> _physicsNext = new();
     private readonly List<Routine> _seconds = new();
     private readonly List<DelayedCall> _delayed = new();
+    // Kept between frames so that a frame allocates nothing; taken while in use, in case a resumed routine
+    // runs another scheduler pass.
+    private List<Routine>? _dueRoutines = new();
+    private List<DelayedCall>? _dueCalls = new();
 
     public int PendingRoutines => _frame.Count + _physics.Count + _seconds.Count;
 
@@ -49,39 +53,62 @@ public sealed class Scheduler
         _frameNext.Clear();
 
         if (_seconds.Count == 0) return;
-        var due = new List<Routine>();
-        for (var i = _seconds.Count - 1; i >= 0; i--)
+        var due = _dueRoutines ?? new List<Routine>();
+        _dueRoutines = null;
+        // One pass in list order: the finished and the due leave, the rest keep their order.
+        var kept = 0;
+        for (var i = 0; i < _seconds.Count; i++)
         {
             var r = _seconds[i];
-            if (r.IsDone) { _seconds.RemoveAt(i); continue; }
-            if (r.ResumeAt <= now + 1e-9) { due.Add(r); _seconds.RemoveAt(i); }
+            if (r.IsDone) continue;
+            if (r.ResumeAt <= now + 1e-9) { due.Add(r); continue; }
+            _seconds[kept++] = r;
         }
-        due.Reverse();
-        foreach (var r in due)
-            if (!r.IsDone) r.Advance();
+        _seconds.RemoveRange(kept, _seconds.Count - kept);
+        try
+        {
+            foreach (var r in due)
+                if (!r.IsDone) r.Advance();
+        }
+        finally
+        {
+            due.Clear();
+            _dueRoutines = due;
+        }
     }
 
     internal void RunDelayed(double now)
     {
         if (_delayed.Count == 0) return;
-        var due = new List<DelayedCall>();
+        var due = _dueCalls ?? new List<DelayedCall>();
+        _dueCalls = null;
+        var kept = 0;
         for (var i = 0; i < _delayed.Count; i++)
         {
             var d = _delayed[i];
             if (d.Cancelled || d.DueAt <= now + 1e-9) due.Add(d);
+            else _delayed[kept++] = d;
         }
-        foreach (var d in due) _delayed.Remove(d);
-        foreach (var d in due)
+        _delayed.RemoveRange(kept, _delayed.Count - kept);
+        try
         {
-            if (d.Cancelled) continue;
-            d.Done = true;
-            d.Owner?.Delayed.Remove(d);
-            if (d.Owner != null)
+            foreach (var d in due)
             {
-                if (d.Owner.Destroyed) continue;
-                d.Owner.Safe(d.Action);
+                if (d.Cancelled) continue;
+                d.Done = true;
+                d.Owner?.Delayed.Remove(d);
+                if (d.Owner != null)
+                {
+                    if (d.Owner.Destroyed) continue;
+                    d.Owner.Safe(d.Action);
+                }
+                else d.Action();
             }
-            else d.Action();
+        }
+        finally
+        {
+            due.Clear();
+            _dueCalls = due;
         }
     }
 
