@@ -131,6 +131,38 @@ public sealed class RoutineTests
         Assert.Equal(1, runs);
     }
 
+    [Fact]
+    public void Waits_and_delayed_calls_due_together_resume_in_the_order_they_were_filed_and_the_rest_keep_waiting()
+    {
+        IEnumerator Named(string name, params float[] waits)
+        {
+            foreach (var w in waits)
+            {
+                yield return Wait.Seconds(w);
+                _journal.Add(name);
+            }
+        }
+        _owner.StartRoutine(Named("a", 0.5f, 0.5f));
+        _owner.StartRoutine(Named("b", 1f));
+        _owner.StopRoutine(_owner.StartRoutine(Named("stopped", 0.5f)));
+        _owner.StartRoutine(Named("c", 0.5f));
+        _owner.Invoke(() => _journal.Add("late"), 1f);
+        _owner.Invoke(() =>
+        {
+            _journal.Add("x");
+            _owner.Invoke(() => _journal.Add("x again"), 0.5f);
+        }, 0.5f);
+        _owner.Invoke(() => _journal.Add("cancelled"), 0.5f).Cancelled = true;
+        _owner.Invoke(() => _journal.Add("y"), 0.5f);
+
+        _host.RunSeconds(0.75);
+        Assert.Equal(new[] { "a", "c", "x", "y" }, _journal.Where(j => j.Length > 0 && !j.StartsWith("owner", StringComparison.Ordinal)));
+        // b was filed before a's second wait, and the call filed by x comes after the one filed at the start.
+        _host.RunSeconds(0.5);
+        Assert.Equal(new[] { "a", "c", "x", "y", "b", "a", "late", "x again" },
+            _journal.Where(j => j.Length > 0 && !j.StartsWith("owner", StringComparison.Ordinal)));
+    }
+
     private sealed class StepCounter(Action onStep) : ISceneSystem
     {
         public void PhysicsStep(float dt) => onStep();
