@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Goldhold.Engine;
 
@@ -92,7 +93,8 @@ public sealed class SceneNode
         _worldDirty = true;
         TransformVersion++;
         _inverseDirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        // Marking changes no list: walk the children without an enumerator's checks.
+        foreach (var c in CollectionsMarshal.AsSpan(_children)) c.MarkDirty();
     }
 
     private void Refresh()
