@@ -10,8 +10,7 @@ internal sealed class GridPathFinder
     private int[] _seen = [];
     private int[] _closed = [];
     private int _search;
-    private int[] _heapItem = new int[256];
-    private float[] _heapKey = new float[256];
+    private Entry[] _heap = new Entry[256];
     private int _heapCount;
 
     /// <summary>Cells visited by the last search (for the benchmark and tests).</summary>
@@ -93,42 +92,44 @@ internal sealed class GridPathFinder
 
     private void Push(int item, float key)
     {
-        if (_heapCount == _heapItem.Length)
-        {
-            Array.Resize(ref _heapItem, _heapCount * 2);
-            Array.Resize(ref _heapKey, _heapCount * 2);
-        }
+        if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heapCount * 2);
+        var heap = _heap;
         var k = _heapCount++;
         while (k > 0)
         {
             var parent = (k - 1) >> 1;
-            if (_heapKey[parent] <= key) break;
-            _heapItem[k] = _heapItem[parent];
-            _heapKey[k] = _heapKey[parent];
+            if (heap[parent].Key <= key) break;
+            heap[k] = heap[parent];
             k = parent;
         }
-        _heapItem[k] = item;
-        _heapKey[k] = key;
+        heap[k] = new Entry(key, item);
     }
 
+    // Put past the last entry while a pop sifts down: never the smaller child, so no test for a missing right child.
+    private static readonly Entry Sentinel = new(float.PositiveInfinity, -1);
+
+    // The search spends most of its time here: the heap is read from a local, keys beside their cells, and the
+    // smaller child is picked without a branch (a missing right child is the sentinel).
     private int Pop()
     {
-        var top = _heapItem[0];
-        var lastItem = _heapItem[--_heapCount];
-        var lastKey = _heapKey[_heapCount];
+        var heap = _heap;
+        var count = --_heapCount;
+        var top = heap[0].Item;
+        var last = heap[count];
+        heap[count] = Sentinel;
         var k = 0;
         while (true)
         {
             var child = 2 * k + 1;
-            if (child >= _heapCount) break;
-            if (child + 1 < _heapCount && _heapKey[child + 1] < _heapKey[child]) child++;
-            if (_heapKey[child] >= lastKey) break;
-            _heapItem[k] = _heapItem[child];
-            _heapKey[k] = _heapKey[child];
+            if (child >= count) break;
+            child += heap[child + 1].Key < heap[child].Key ? 1 : 0;
+            if (heap[child].Key >= last.Key) break;
+            heap[k] = heap[child];
             k = child;
         }
-        _heapItem[k] = lastItem;
-        _heapKey[k] = lastKey;
+        heap[k] = last;
         return top;
     }
+
+    private readonly record struct Entry(float Key, int Item);
 }
