@@ -326,7 +326,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             MeshKind.Cube => (Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity),
             MeshKind.Sphere => (Raylib.GenMeshSphere(0.5f, 8, 12), Matrix4x4.Identity),
-            MeshKind.Cylinder => (Raylib.GenMeshCylinder(0.5f, 1, 12), down),
+            MeshKind.Cylinder => (JoinedCylinder(), down),
             MeshKind.Cone => (Raylib.GenMeshCone(0.5f, 1, 10), down),
             MeshKind.Plane => (Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity),
             MeshKind.Capsule => (MeshUpload.BuildCustom(EMesh.Build(MeshKind.Capsule, EColor.White)), Matrix4x4.Identity),
@@ -334,6 +334,15 @@ public sealed unsafe class WorldRenderer : IDisposable
         };
         _meshes[mesh.Id] = made;
         return made;
+    }
+
+    // raylib's cylinder with each slice's eight stacks drawn as one quad: the same pixels, 48 triangles, not 216.
+    private static RMesh JoinedCylinder()
+    {
+        var made = Raylib.GenMeshCylinder(0.5f, 1, 12);
+        var joined = StackedSides.Join(made.VerticesAs<Vector3>(), made.NormalsAs<Vector3>());
+        Raylib.UnloadMesh(made);
+        return MeshUpload.BuildCustom(joined);
     }
 
     private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);

@@ -297,19 +297,15 @@ public static class EnemyTemplate
 
     /// <summary>
     /// The top of a twelve-sided unit cylinder and nothing else: squashed flat on the ground, its sides are under a
-    /// pixel tall and its bottom faces the ground, so only the top was ever seen.
+    /// pixel tall and its bottom faces the ground, so only the top was ever seen. Fanned from a corner: ten
+    /// triangles cover the same pixels as twelve from the centre.
     /// </summary>
     private static Mesh BuildShadow()
     {
         var b = new MeshBuilder();
         var centre = new Vector3(0, 0.5f, 0);
-        for (var i = 0; i < 12; i++)
-        {
-            var a0 = MathF.Tau * i / 12;
-            var a1 = MathF.Tau * (i + 1) / 12;
-            b.Triangle(centre, centre + new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * 0.5f,
-                centre + new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * 0.5f, Color.White, Vector3.UnitY);
-        }
+        Vector3 Rim(int i) => centre + new Vector3(MathF.Cos(MathF.Tau * i / 12), 0, MathF.Sin(MathF.Tau * i / 12)) * 0.5f;
+        for (var i = 1; i < 11; i++) b.Triangle(Rim(0), Rim(i), Rim(i + 1), Color.White, Vector3.UnitY);
         return b.Build();
     }
 
