@@ -38,6 +38,7 @@ public sealed class CameraFollow : Behaviour
         var z = Clamp(p.Z, min.Position.Z, max.Position.Z);
         Node.Position = new Vector3(x, startPos, z);
         KeepInView(x, z);
+        KeepAcross();
     }
 
     // ---- the free part of the screen ----
@@ -111,6 +112,51 @@ public sealed class CameraFollow : Behaviour
             if (Fits(mid)) near = mid; else far = mid;
         }
         return near;
+    }
+
+    /// <summary>How far to each side of its centre the storage's walls and towers reach, with a little room.</summary>
+    internal float KeepSide = 2.6f;
+    /// <summary>Share of the width at each side that the hero keeps clear of while the view leans toward the storage.</summary>
+    internal float HeroSide = 0.3f;
+
+    // The view follows the hero across. Wider windows see the village's width whatever their shape, but a portrait
+    // one sees less of it, and the storage drops off a side as soon as the hero walks a little way from it. There the
+    // rig slides toward the storage, as far as it takes while the hero keeps to the middle, so the way ahead stays in
+    // view. Sliding moves a point across the screen in proportion, at its own depth's rate.
+    private void KeepAcross()
+    {
+        var camera = Scene.MainCamera;
+        if (camera == null || keep == null || _player == null || Runtime.Screen.Width >= Runtime.Screen.Height) return;
+        var width = Runtime.Screen.Width;
+        var margin = 8 * UiSystem.Scale;
+        var heroMargin = width * HeroSide;
+        var at = Node.Position;
+        // The storage's four corners on the ground: the near ones spread wider on the screen.
+        float l = float.MaxValue, slopeL = 0, r = float.MinValue, slopeR = 0;
+        foreach (var (sx, sz) in Corners)
+        {
+            var (cx, slope) = Across(camera, keep.Position + new Vector3(sx * KeepSide, 0, sz * KeepFront), at);
+            if (cx < l) (l, slopeL) = (cx, slope);
+            if (cx > r) (r, slopeR) = (cx, slope);
+        }
+        var (h, slopeH) = Across(camera, _player.Position, at);
+        if ((l >= margin) == (r <= width - margin) || slopeL == 0 || slopeR == 0 || slopeH == 0) return; // in view, or wider than it
+        var dx = l < margin
+            ? MathF.Min(0, MathF.Max((margin - l) / slopeL, (width - heroMargin - h) / slopeH))
+            : MathF.Max(0, MathF.Min((width - margin - r) / slopeR, (heroMargin - h) / slopeH));
+        Node.Position = at with { X = Clamp(at.X + dx, min!.Position.X, max!.Position.X) };
+    }
+
+    private static readonly (float, float)[] Corners = [(-1, -1), (-1, 1), (1, -1), (1, 1)];
+
+    // A point's screen x with the rig at its place, and how far it moves for one unit of the rig along x.
+    private (float X, float Slope) Across(Camera camera, Vector3 point, Vector3 at)
+    {
+        Node.Position = at + Vector3.UnitX;
+        var moved = camera.WorldToScreenPoint(point).X;
+        Node.Position = at;
+        var x = camera.WorldToScreenPoint(point).X;
+        return (x, moved - x);
     }
 
     // Never throws on swapped corners (Math.Clamp would): the lower bound wins.

@@ -201,4 +201,42 @@ public sealed class HudLayoutTests : IDisposable
         var front = Storage.Get!.Node.Position - new Vector3(0, 0, _hero.Rig.KeepFront);
         Assert.True(camera.WorldToScreenPoint(front).Y <= bottom + 1, "the storage sinks behind the hiring bar");
     }
+
+    public static TheoryData<int, int, float, float, bool> AcrossSpots => new()
+    {
+        // window, the hero's spot, and whether the whole storage fits beside it (wider windows see the village's
+        // width and follow the hero alone)
+        { 720, 1280, 8, 14, true }, { 720, 1280, -8, 14, true }, { 720, 1280, 6, -6, true }, { 600, 1000, -5, 4, true },
+        { 720, 1280, 22, 10, false }, { 720, 1280, -20, 16, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(AcrossSpots))]
+    public void A_portrait_view_leans_toward_the_storage_as_far_as_the_hero_keeps_to_the_middle(int width, int height, float x, float z, bool fits)
+    {
+        _village.Start(save => save.SetInt(SaveManager.COLLECTORS_COUNT, 8));
+        _village.Host.StepFrames(12);
+        Resize(width, height);
+        _hero.Body.IsKinematic = true;
+        _hero.Hero.Position = new Vector3(x, HeroTemplate.Height, z);
+        _village.Host.StepFrames(2);
+
+        var camera = _village.Scene.MainCamera!;
+        var rig = _hero.Rig;
+        var heroX = camera.WorldToScreenPoint(_hero.Hero.Position).X;
+        var b = VillageLayout.CameraBounds;
+        var follows = Math.Clamp(_hero.Hero.Position.X + rig._offset.X, b.X, b.Z);
+        if (MathF.Abs(rig.Node.Position.X - follows) > 1e-3f) // leaned: never so far that the hero leaves the middle
+            Assert.InRange(heroX, width * rig.HeroSide - 1, width * (1 - rig.HeroSide) + 1);
+        var storage = Storage.Get!.Node.Position;
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var (sx, sz) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
+        {
+            var cx = camera.WorldToScreenPoint(storage + new Vector3(sx * rig.KeepSide, 0, sz * rig.KeepFront)).X;
+            left = MathF.Min(left, cx);
+            right = MathF.Max(right, cx);
+        }
+        if (fits) Assert.True(left >= 0 && right <= width, $"the storage spans {left:F0}..{right:F0} of {width}");
+        else Assert.True(left < 0 || right > width, "this spot was meant to be too far for both");
+    }
 }
