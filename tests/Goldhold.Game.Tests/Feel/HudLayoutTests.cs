@@ -176,6 +176,17 @@ public sealed class HudLayoutTests : IDisposable
         Assert.True(direction.Y < 0, $"the top of a {width}x{height} window shows the sky");
     }
 
+    // A full village in a window of this size, with the hero held at a spot on the ground and the view settled.
+    private void PlaceHero(int width, int height, float x, float z)
+    {
+        _village.Start(save => save.SetInt(SaveManager.COLLECTORS_COUNT, 8));
+        _village.Host.StepFrames(12);
+        Resize(width, height);
+        _hero.Body.IsKinematic = true;
+        _hero.Hero.Position = new Vector3(x, HeroTemplate.Height, z);
+        _village.Host.StepFrames(2);
+    }
+
     public static TheoryData<int, int, float, float> HeroSpots => new()
     {
         // window, then the hero's spot on the ground
@@ -187,12 +198,7 @@ public sealed class HudLayoutTests : IDisposable
     [MemberData(nameof(HeroSpots))]
     public void The_camera_keeps_the_hero_and_the_storage_in_the_free_band(int width, int height, float x, float z)
     {
-        _village.Start(save => save.SetInt(SaveManager.COLLECTORS_COUNT, 8));
-        _village.Host.StepFrames(12);
-        Resize(width, height);
-        _hero.Body.IsKinematic = true;
-        _hero.Hero.Position = new Vector3(x, HeroTemplate.Height, z);
-        _village.Host.StepFrames(2);
+        PlaceHero(width, height, x, z);
 
         var camera = _village.Scene.MainCamera!;
         var (top, bottom) = _hero.Rig.FreeBand();
@@ -214,12 +220,7 @@ public sealed class HudLayoutTests : IDisposable
     [MemberData(nameof(AcrossSpots))]
     public void A_portrait_view_leans_toward_the_storage_as_far_as_the_hero_keeps_to_the_middle(int width, int height, float x, float z, bool fits)
     {
-        _village.Start(save => save.SetInt(SaveManager.COLLECTORS_COUNT, 8));
-        _village.Host.StepFrames(12);
-        Resize(width, height);
-        _hero.Body.IsKinematic = true;
-        _hero.Hero.Position = new Vector3(x, HeroTemplate.Height, z);
-        _village.Host.StepFrames(2);
+        PlaceHero(width, height, x, z);
 
         var camera = _village.Scene.MainCamera!;
         var rig = _hero.Rig;
