@@ -172,8 +172,24 @@ public sealed class HudLayoutTests : IDisposable
         _village.Start();
         Resize(width, height);
         var camera = _village.Scene.MainCamera!;
-        var (_, direction) = camera.ScreenPointToRay(new Vector2(width / 2f, 0));
-        Assert.True(direction.Y < 0, $"the top of a {width}x{height} window shows the sky");
+        var ground = _village.Scene.FindNode("FarGround")!;
+        var half = ground.LocalScale / 2;
+        var top = ground.Position.Y; // a sheet
+        // The top corners too, with the hero at the far corner of its ground, where the view reaches farthest.
+        _hero.Body.IsKinematic = true;
+        foreach (var spot in new[] { _hero.Hero.Position, new Vector3(30, HeroTemplate.Height, 40) })
+        {
+            _hero.Hero.Position = spot;
+            _village.Host.StepFrames(2);
+            foreach (var x in new[] { 0f, width / 2f, width })
+            {
+                var (origin, direction) = camera.ScreenPointToRay(new Vector2(x, 0));
+                Assert.True(direction.Y < 0, $"the top of a {width}x{height} window shows the sky");
+                var hit = origin + direction * ((top - origin.Y) / direction.Y);
+                Assert.True(MathF.Abs(hit.X - ground.Position.X) < half.X && MathF.Abs(hit.Z - ground.Position.Z) < half.Z,
+                    $"the top of a {width}x{height} window looks past the edge of the ground, at {hit.X:F0}, {hit.Z:F0}");
+            }
+        }
     }
 
     // A full village in a window of this size, with the hero held at a spot on the ground and the view settled.

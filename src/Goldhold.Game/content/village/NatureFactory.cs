@@ -15,6 +15,13 @@ public static class NatureFactory
         ground.Position = new Vector3(0, -0.25f, 4);
         ground.LocalScale = new Vector3(VillageLayout.GroundSize, 0.5f, VillageLayout.GroundSize);
         ground.Add(new MeshRenderer(Mesh.Cube, new Material(Palette.Grass, "Grass")));
+        // A sheet of the same grass half a unit under the ground, so that nothing standing on the ground meets it
+        // (the depth buffer is too coarse at a view's far end to tell two surfaces a hair apart), and another
+        // mesh, so that the ground is drawn as before and not batched with it.
+        var far = scene.CreateNode("FarGround");
+        far.Position = new Vector3(0, -0.5f, 4);
+        far.LocalScale = new Vector3(VillageLayout.FarGroundSize, 1, VillageLayout.FarGroundSize);
+        far.Add(new MeshRenderer(Mesh.Plane, new Material(Palette.Grass, "Grass")));
 
         var paths = new MeshBuilder();
         paths.Prism(new Vector3(0, 0.005f, 0), 4.2f, 0.02f, 12, Palette.Path);

@@ -6,6 +6,9 @@ public static class VillageLayout
     public const float HouseRing = 12f;
     public const int HouseCount = 8;
     public const float GroundSize = 220f;
+    // Beyond the ground, as far as any view reaches: a portrait window tilts down only to just under the horizon,
+    // and from the far corner of the camera's rectangle its top edge meets the ground about 250 away.
+    public const float FarGroundSize = 640f;
     public static readonly Vector3 Storage = Vector3.Zero;
     public static readonly Vector3 CollectorSpawn = new(2.5f, 0, -3.2f);
     public static readonly Vector3 HeroStart = new(-3f, 0, -4f);
