@@ -28,7 +28,7 @@ foreach (var name in which)
             SoakBench.Run(output, double.Parse(soak[5..], System.Globalization.CultureInfo.InvariantCulture));
             break;
         case "window":
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !which.Contains("--headless-only") && !which.Contains("--alloc-types"))
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
                 output.WriteLine("window: skipped (no DISPLAY; run under xvfb-run -a)");
             else WindowBench.Run(output);
             break;

@@ -13,10 +13,10 @@ internal static unsafe class FontAtlas
     public const int Padding = 4;
 
     /// <summary>
-    /// The face at <paramref name="size"/> pixels with its texture, or with its glyphs in <paramref name="shared"/>
-    /// when given (the texture is then the atlas's); raylib's default font when the file cannot be read.
+    /// The face at <paramref name="size"/> pixels with its glyphs in <paramref name="shared"/> (the texture is the
+    /// atlas's); raylib's default font when the file cannot be read.
     /// </summary>
-    public static Font Load(string path, int size, int[] codepoints, UiAtlas? shared = null)
+    public static Font Load(string path, int size, int[] codepoints, UiAtlas shared)
     {
         var length = 0;
         var file = Raylib.LoadFileData(path, ref length);
@@ -28,18 +28,13 @@ internal static unsafe class FontAtlas
         if (glyphs == null) return Raylib.GetFontDefault();
 
         var atlas = Pack(glyphs, codepoints.Length, size, out var recs);
-        Texture2D texture;
-        if (shared != null)
+        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+        var (texture, at) = shared.Add(atlas);
+        for (var i = 0; i < codepoints.Length; i++)
         {
-            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-            (texture, var at) = shared.Add(atlas);
-            for (var i = 0; i < codepoints.Length; i++)
-            {
-                recs[i].X += at.X;
-                recs[i].Y += at.Y;
-            }
+            recs[i].X += at.X;
+            recs[i].Y += at.Y;
         }
-        else texture = Raylib.LoadTextureFromImage(atlas);
         var font = new Font
         {
             BaseSize = size,

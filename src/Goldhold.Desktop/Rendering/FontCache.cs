@@ -22,9 +22,10 @@ internal sealed class FontCache : IDisposable
     private readonly string? _bold;
     private FontFace? _fallback;
 
-    private readonly UiAtlas? _atlas;
+    private readonly UiAtlas _atlas;
 
-    public FontCache(string folder = FontFolder, UiAtlas? atlas = null)
+    /// <param name="atlas">Where the faces' glyphs go: the screen layer draws from it alone.</param>
+    public FontCache(UiAtlas atlas, string folder = FontFolder)
     {
         _atlas = atlas;
         _regular = Existing(Path.Combine(folder, "DejaVuSans.ttf"));
@@ -44,8 +45,7 @@ internal sealed class FontCache : IDisposable
         var key = (size * 2 + (bold ? 1 : 0)) * 2 + (full ? 1 : 0);
         if (_faces.TryGetValue(key, out var face)) return face;
         var font = FontAtlas.Load(path, size, full ? Codepoints : Basic, _atlas);
-        if (_atlas == null) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return _faces[key] = new FontFace(font, owned: true, spacing: 0, inAtlas: _atlas != null);
+        return _faces[key] = new FontFace(font, owned: true, spacing: 0);
     }
 
     /// <summary>Exact sizes for ordinary text; coarser steps for large or ever-changing sizes.</summary>

@@ -11,15 +11,13 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly float[] _latin = new float[256];
     private readonly Dictionary<int, float> _other = new();
     private readonly bool _owned;
-    private readonly bool _inAtlas;
     private readonly float _spacing;
 
-    /// <param name="inAtlas">The glyphs live in the screen layer's atlas, whose texture is not this face's to free.</param>
-    public FontFace(Font font, bool owned, float spacing, bool inAtlas = false)
+    /// <param name="owned">The glyph tables are this face's to free; its texture is the screen layer's atlas.</param>
+    public FontFace(Font font, bool owned, float spacing)
     {
         Font = font;
         _owned = owned;
-        _inAtlas = inAtlas;
         _spacing = spacing;
         var fallback = font.GlyphCount > 0 ? Advance(font, 0) : font.BaseSize * 0.5f;
         Array.Fill(_latin, fallback);
@@ -75,12 +73,8 @@ internal sealed unsafe class FontFace : IDisposable
     public void Dispose()
     {
         if (!_owned || Font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return; // raylib frees its own font
-        if (_inAtlas)
-        {
-            // The texture is the atlas's; only the glyph tables are this face's.
-            Raylib.UnloadFontData(Font.Glyphs, Font.GlyphCount);
-            Raylib.MemFree(Font.Recs);
-        }
-        else Raylib.UnloadFont(Font);
+        // The texture is the atlas's; only the glyph tables are this face's.
+        Raylib.UnloadFontData(Font.Glyphs, Font.GlyphCount);
+        Raylib.MemFree(Font.Recs);
     }
 }

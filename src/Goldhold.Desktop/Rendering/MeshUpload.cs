@@ -24,12 +24,7 @@ internal static unsafe class MeshUpload
         var normals = mesh.NormalsAs<Vector3>();
         var colors = mesh.ColorsAs<RColor>();
         var indices = mesh.IndicesAs<ushort>();
-        for (var i = 0; i < vertices; i++)
-        {
-            verts[i] = source.Vertices[i];
-            normals[i] = source.Normals.Length > i ? source.Normals[i] : Vector3.UnitY;
-            colors[i] = source.Colors.Length > i ? WorldRenderer.ToRaylib(source.Colors[i]) : RColor.White;
-        }
+        for (var i = 0; i < vertices; i++) Corner(source, i, verts, normals, colors, i);
         for (var i = 0; i < count; i++) indices[i] = (ushort)source.Indices[i];
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
@@ -45,14 +40,16 @@ internal static unsafe class MeshUpload
         var verts = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         var colors = mesh.ColorsAs<RColor>();
-        for (var i = 0; i < count; i++)
-        {
-            var idx = source.Indices[i];
-            verts[i] = source.Vertices[idx];
-            normals[i] = source.Normals.Length > idx ? source.Normals[idx] : Vector3.UnitY;
-            colors[i] = source.Colors.Length > idx ? WorldRenderer.ToRaylib(source.Colors[idx]) : RColor.White;
-        }
+        for (var i = 0; i < count; i++) Corner(source, source.Indices[i], verts, normals, colors, i);
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    // One corner of the source into raylib's arrays; a mesh without normals or colours faces up in white.
+    private static void Corner(EMesh source, int from, Span<Vector3> verts, Span<Vector3> normals, Span<RColor> colors, int to)
+    {
+        verts[to] = source.Vertices[from];
+        normals[to] = source.Normals.Length > from ? source.Normals[from] : Vector3.UnitY;
+        colors[to] = source.Colors.Length > from ? WorldRenderer.ToRaylib(source.Colors[from]) : RColor.White;
     }
 }

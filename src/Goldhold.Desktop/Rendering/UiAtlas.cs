@@ -33,9 +33,6 @@ internal sealed unsafe class UiAtlas : IDisposable
         Raylib.SetShapesTexture(first.Texture, new Rectangle(1, 1, WhiteSize - 2, WhiteSize - 2));
     }
 
-    /// <summary>Pages made so far (one unless many large fonts were asked for).</summary>
-    public int PageCount => _pages.Count;
-
     /// <summary>Copies an RGBA picture in and says where it went.</summary>
     public (Texture2D Texture, Rectangle Source) Add(Image image)
     {

@@ -27,7 +27,7 @@ public sealed class UiRenderer : IDisposable
     public void Load()
     {
         _atlas = new UiAtlas();
-        _fonts = new FontCache(atlas: _atlas);
+        _fonts = new FontCache(_atlas);
         _icons = new IconCache(_atlas);
     }
 

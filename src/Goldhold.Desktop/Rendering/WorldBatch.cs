@@ -17,7 +17,6 @@ internal sealed class WorldBatch(EMesh mesh, RColor color, float lit)
     public int Count;
     public MeshRenderer[] Renderers = new MeshRenderer[8];
     public Matrix4x4[] Transforms = new Matrix4x4[8];
-    public MeshRenderer? First => Count > 0 ? Renderers[0] : null;
 
     public void Add(MeshRenderer r)
     {

@@ -119,27 +119,13 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Opaque models grouped by mesh, colour and shading; a group of one is drawn on its own.</summary>
     private void DrawOpaque()
     {
-        foreach (var b in _batchOrder) b.Count = 0;
-        _batchOrder.Clear();
-        foreach (var r in _opaque)
-        {
-            var m = r.SharedMaterial;
-            var color = ToRaylib(m.Color with { A = 1f });
-            var key = new WorldBatch.Key(r.Mesh.Id, (uint)(color.R | color.G << 8 | color.B << 16), m.Lit);
-            if (!_batches.TryGetValue(key, out var batch))
-            {
-                batch = new WorldBatch(r.Mesh, color, m.Lit);
-                _batches[key] = batch;
-            }
-            if (batch.Count == 0) _batchOrder.Add(batch);
-            batch.Add(r);
-        }
+        Reset(_batchOrder);
+        foreach (var r in _opaque) Gather(_batches, _batchOrder, r, ToRaylib(r.SharedMaterial.Color with { A = 1f }));
         var since = 0;
         foreach (var b in _batchOrder)
         {
-            if (b.Count == 1) { DrawOne(b.First!); DrawCalls++; continue; }
-            DrawInstanced(b);
-            since += b.Count * b.Mesh.Indices.Length / 3;
+            if (b.Count == 1) { DrawOne(b.Renderers[0], b.Color, b.Lit); DrawCalls++; continue; }
+            since += DrawInstanced(b);
             if (since < FlushEvery) continue;
             since = 0;
             FlushToRenderer();
@@ -153,41 +139,52 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// </summary>
     private void DrawTransparent()
     {
-        foreach (var b in _blendOrder) b.Count = 0;
-        _blendOrder.Clear();
+        Reset(_blendOrder);
         _blendOf.Clear();
-        foreach (var (_, r) in _transparent)
-        {
-            var batch = BlendBatch(r);
-            if (batch.Count == 0) _blendOrder.Add(batch);
-            batch.Add(r);
-            _blendOf.Add(batch);
-        }
+        foreach (var (_, r) in _transparent) _blendOf.Add(Gather(_blended, _blendOrder, r, ToRaylib(r.SharedMaterial.Color)));
         foreach (var b in _blendOrder)
             if (b.Count >= CrowdSize) DrawInstanced(b);
         for (var i = 0; i < _transparent.Count; i++)
-            if (_blendOf[i].Count < CrowdSize)
-            {
-                DrawOne(_transparent[i].Renderer);
-                DrawCalls++;
-            }
+        {
+            var b = _blendOf[i];
+            if (b.Count >= CrowdSize) continue;
+            // Faded all the way out: nothing to blend.
+            var r = _transparent[i].Renderer;
+            if (r.SharedMaterial.Color.A > 0.003f) DrawOne(r, b.Color, b.Lit);
+            DrawCalls++;
+        }
     }
 
     private const int CrowdSize = 4;
 
-    private WorldBatch BlendBatch(MeshRenderer r)
+    // Empties last frame's batches, letting go of their models.
+    private static void Reset(List<WorldBatch> order)
     {
-        var color = ToRaylib(r.SharedMaterial.Color);
-        var key = new WorldBatch.Key(r.Mesh.Id, (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24), r.SharedMaterial.Lit);
-        if (!_blended.TryGetValue(key, out var batch))
+        foreach (var b in order)
         {
-            batch = new WorldBatch(r.Mesh, color, r.SharedMaterial.Lit);
-            _blended[key] = batch;
+            Array.Clear(b.Renderers, 0, b.Count);
+            b.Count = 0;
         }
+        order.Clear();
+    }
+
+    // The model into the batch of its mesh, colour and shading, the batch listed the first time it fills this frame.
+    private static WorldBatch Gather(Dictionary<WorldBatch.Key, WorldBatch> batches, List<WorldBatch> order, MeshRenderer r, RColor color)
+    {
+        var lit = r.SharedMaterial.Lit;
+        var key = new WorldBatch.Key(r.Mesh.Id, (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24), lit);
+        if (!batches.TryGetValue(key, out var batch))
+        {
+            batch = new WorldBatch(r.Mesh, color, lit);
+            batches[key] = batch;
+        }
+        if (batch.Count == 0) order.Add(batch);
+        batch.Add(r);
         return batch;
     }
 
-    private void DrawInstanced(WorldBatch b)
+    /// <summary>Draws the batch in one call; the triangles drawn.</summary>
+    private int DrawInstanced(WorldBatch b)
     {
         var (mesh, offset) = MeshFor(b.Mesh);
         var transforms = b.Transforms;
@@ -196,7 +193,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         _instanced.SetLit(b.Lit);
         Raylib.DrawMeshInstanced(mesh, _instanced.Material, transforms, b.Count);
         DrawCalls++;
-        Triangles += mesh.TriangleCount * b.Count;
+        var triangles = mesh.TriangleCount * b.Count;
+        Triangles += triangles;
+        return triangles;
     }
 
     /// <summary>Draw calls made for models (not particles) in the last frame.</summary>
@@ -305,14 +304,12 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Particles drawn in the last frame.</summary>
     public int ParticlesLastFrame { get; private set; }
 
-    private void DrawOne(MeshRenderer r)
+    // A model on its own, in its batch's colour and shading.
+    private void DrawOne(MeshRenderer r, RColor color, float lit)
     {
         var (mesh, offset) = MeshFor(r.Mesh);
-        var m = r.SharedMaterial;
-        var c = m.Color;
-        if (m.IsTransparent && c.A <= 0.003f) return;
-        _single.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.IsTransparent ? c : c with { A = 1f });
-        _single.SetLit(m.Lit);
+        _single.Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        _single.SetLit(lit);
         var world = offset * r.Node.WorldMatrix;
         Raylib.DrawMesh(mesh, _single.Material, Matrix4x4.Transpose(world));
         Triangles += mesh.TriangleCount;

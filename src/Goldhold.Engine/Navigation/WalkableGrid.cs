@@ -205,11 +205,7 @@ internal sealed class WalkableGrid
             for (var dx = -1; dx <= 1; dx++)
             {
                 if (dx == 0 && dz == 0) continue;
-                // The search's own form of the step rule: a blocked test for each cell it needs open.
-                int nx = x + dx, nz = z + dz;
-                var blocked = !InBounds(nx, nz) || Clearance[nz * Width + nx] < radius
-                    || (dx != 0 && dz != 0 && (Clearance[z * Width + nx] < radius || Clearance[nz * Width + x] < radius));
-                if (!blocked) bits |= (ushort)(1 << bit);
+                if (Step(x, z, dx, dz, radius)) bits |= (ushort)(1 << bit);
                 bit++;
             }
         return bits;

@@ -133,7 +133,10 @@ public abstract class Volume : Component
     private int _navVersion = -1;
 
     /// <summary>Neither the volume nor its node changed since the last <see cref="NavChecked"/>.</summary>
-    internal bool SameSinceNavCheck => _navStamp == Node.TransformVersion && _navVersion == _version && !Node.WorldDirty;
+    internal bool SameSinceNavCheck => Unchanged(_navStamp, _navVersion);
+
+    // Neither the node's transform nor the volume moved on from these stamps, and nothing waits to be worked out.
+    private bool Unchanged(int stamp, int version) => stamp == Node.TransformVersion && version == _version && !Node.WorldDirty;
 
     /// <summary>The walkable area looked at the volume as it stands now.</summary>
     internal void NavChecked()
@@ -145,7 +148,7 @@ public abstract class Volume : Component
     /// <summary>Places the volume for this step; a volume nothing moves reuses its shape while unchanged.</summary>
     internal void PlaceForStep()
     {
-        if (!Moving && _shapeStamp == Node.TransformVersion && _shapeVersion == _version && !Node.WorldDirty) return;
+        if (!Moving && Unchanged(_shapeStamp, _shapeVersion)) return;
         Shape = PlaceNow();
         _shapeStamp = Node.TransformVersion;
         _shapeVersion = _version;

@@ -71,6 +71,14 @@ public sealed class CollectorManager : Behaviour, ISceneService
 
     public static Collector[] GetCollectors() => allCollectors.ToArray();
 
+    /// <summary>Every collector's income estimate added up, in gold a minute (none for one without an estimate).</summary>
+    public static double PlannedIncome()
+    {
+        var sum = 0.0;
+        foreach (var c in allCollectors) sum += c.incomCalculator?.GetIncom() ?? 0;
+        return sum;
+    }
+
     public static Collector[] GetCurrentCollectors() => _collectors.ToArray();
 
     /// <summary>The live list itself, for readers that change nothing (raiders choosing a target).</summary>

@@ -23,12 +23,8 @@ public static class GameSetup
         set => GameSession.Current.Player = value;
     }
 
-    /// <summary>The built-in player joins every village it starts (with the default policy unless a session is set).</summary>
-    public static bool Autoplay
-    {
-        get => Player != null;
-        set => Player = value ? Player ?? new AutoPlaySession(new PaybackPolicy()) : null;
-    }
+    /// <summary>The built-in player joins every village it starts.</summary>
+    public static bool Autoplay => Player != null;
 
     public static void Install(EngineContext context)
     {

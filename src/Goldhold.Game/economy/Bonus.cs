@@ -51,9 +51,7 @@ public sealed class Bonus : Behaviour
 
     public double CalculateIncom()
     {
-        var sum = 0.0;
-        foreach (var c in CollectorManager.GetCollectors()) sum += c.incomCalculator?.GetIncom() ?? 0;
-        return sum * 2;
+        return CollectorManager.PlannedIncome() * 2;
     }
 
     private IEnumerator Prompt()

@@ -56,8 +56,8 @@ public sealed class CurrencyManager : Behaviour, ISceneService
             if (d > 0)
             {
                 var holder = Holder;
-                d *= holder?.BonusXN ?? 3f;
-                if (s.Buster) d *= holder?.BusterXN ?? 2f;
+                d *= BonusOf(holder);
+                if (s.Buster) d *= BusterOf(holder);
             }
             var next = s.Currency + d;
             // Said once, on the way up; the commit keeps the amount at the top.
@@ -95,6 +95,12 @@ public sealed class CurrencyManager : Behaviour, ISceneService
     }
 
     public static CurrencyManager? Get() => Holder;
+
+    /// <summary>What every gain is multiplied by: the income bonus (3 when nothing holds the currency).</summary>
+    public static float BonusOf(CurrencyManager? holder) => holder?.BonusXN ?? 3f;
+
+    /// <summary>What every gain is multiplied by as well while the buster runs (2 when nothing holds the currency).</summary>
+    public static float BusterOf(CurrencyManager? holder) => holder?.BusterXN ?? 2f;
 
     /// <summary>Adds a gain (cargo, kill reward); the multipliers apply.</summary>
     public static void AddCurrency(double currency) => Currency += currency;

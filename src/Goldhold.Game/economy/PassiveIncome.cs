@@ -40,8 +40,7 @@ public sealed class PassiveIncome : Behaviour
     private void Save()
     {
         AnalyticsInit.GameEnd();
-        var rate = 0.0;
-        foreach (var c in CollectorManager.GetCollectors()) rate += c.incomCalculator?.GetIncom() ?? 0;
+        var rate = CollectorManager.PlannedIncome();
         var now = Runtime.Clock.Now;
         Runtime.Store.SetString(saveDate, now.ToString(DateFormat, CultureInfo.InvariantCulture));
         Runtime.Store.SetString(saveIncom, Math.Round(rate, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture));

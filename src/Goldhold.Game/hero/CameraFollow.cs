@@ -131,32 +131,35 @@ public sealed class CameraFollow : Behaviour
         var margin = 8 * UiSystem.Scale;
         var heroMargin = width * HeroSide;
         var at = Node.Position;
-        // The storage's four corners on the ground: the near ones spread wider on the screen.
-        float l = float.MaxValue, slopeL = 0, r = float.MinValue, slopeR = 0;
-        foreach (var (sx, sz) in Corners)
+        // The storage's four corners on the ground (the near ones spread wider on the screen), then the hero.
+        Span<Vector3> points = stackalloc Vector3[5];
+        for (var i = 0; i < 4; i++)
+            points[i] = keep.Position + new Vector3((i & 2) == 0 ? -KeepSide : KeepSide, 0, (i & 1) == 0 ? -KeepFront : KeepFront);
+        points[4] = _player.Position;
+        int left = 0, right = 0;
+        Span<float> xs = stackalloc float[5];
+        for (var i = 0; i < 5; i++) xs[i] = camera.WorldToScreenPoint(points[i]).X;
+        for (var i = 1; i < 4; i++)
         {
-            var (cx, slope) = Across(camera, keep.Position + new Vector3(sx * KeepSide, 0, sz * KeepFront), at);
-            if (cx < l) (l, slopeL) = (cx, slope);
-            if (cx > r) (r, slopeR) = (cx, slope);
+            if (xs[i] < xs[left]) left = i;
+            if (xs[i] > xs[right]) right = i;
         }
-        var (h, slopeH) = Across(camera, _player.Position, at);
-        if ((l >= margin) == (r <= width - margin) || slopeL == 0 || slopeR == 0 || slopeH == 0) return; // in view, or wider than it
+        float l = xs[left], r = xs[right], h = xs[4];
+        if ((l >= margin) == (r <= width - margin)) return; // in view, or wider than it
+        // How far each moves across the screen for one unit of the rig along x.
+        Node.Position = at + Vector3.UnitX;
+        var slopeL = camera.WorldToScreenPoint(points[left]).X - l;
+        var slopeR = camera.WorldToScreenPoint(points[right]).X - r;
+        var slopeH = camera.WorldToScreenPoint(points[4]).X - h;
+        if (slopeL == 0 || slopeR == 0 || slopeH == 0)
+        {
+            Node.Position = at;
+            return;
+        }
         var dx = l < margin
             ? MathF.Min(0, MathF.Max((margin - l) / slopeL, (width - heroMargin - h) / slopeH))
             : MathF.Max(0, MathF.Min((width - margin - r) / slopeR, (heroMargin - h) / slopeH));
         Node.Position = at with { X = Clamp(at.X + dx, min!.Position.X, max!.Position.X) };
-    }
-
-    private static readonly (float, float)[] Corners = [(-1, -1), (-1, 1), (1, -1), (1, 1)];
-
-    // A point's screen x with the rig at its place, and how far it moves for one unit of the rig along x.
-    private (float X, float Slope) Across(Camera camera, Vector3 point, Vector3 at)
-    {
-        Node.Position = at + Vector3.UnitX;
-        var moved = camera.WorldToScreenPoint(point).X;
-        Node.Position = at;
-        var x = camera.WorldToScreenPoint(point).X;
-        return (x, moved - x);
     }
 
     // Never throws on swapped corners (Math.Clamp would): the lower bound wins.

@@ -163,7 +163,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A flat regular polygon as a fan from its first corner: two triangles fewer than one from its centre.</summary>
-    private void Cap(Vector3 centre, float radius, int sides, float angle, Color color, Vector3 outward)
+    public MeshBuilder Cap(Vector3 centre, float radius, int sides, float angle, Color color, Vector3 outward)
     {
         Vector3 Rim(int i)
         {
@@ -172,6 +172,7 @@ public sealed class MeshBuilder
         }
         var first = Rim(0);
         for (var i = 1; i + 1 < sides; i++) Triangle(first, Rim(i), Rim(i + 1), color, outward);
+        return this;
     }
 
     /// <summary>A rough rock or leaf ball: an octahedron stretched by the size.</summary>

@@ -297,17 +297,9 @@ public static class EnemyTemplate
 
     /// <summary>
     /// The top of a twelve-sided unit cylinder and nothing else: squashed flat on the ground, its sides are under a
-    /// pixel tall and its bottom faces the ground, so only the top was ever seen. Fanned from a corner: ten
-    /// triangles cover the same pixels as twelve from the centre.
+    /// pixel tall and its bottom faces the ground, so only the top was ever seen.
     /// </summary>
-    private static Mesh BuildShadow()
-    {
-        var b = new MeshBuilder();
-        var centre = new Vector3(0, 0.5f, 0);
-        Vector3 Rim(int i) => centre + new Vector3(MathF.Cos(MathF.Tau * i / 12), 0, MathF.Sin(MathF.Tau * i / 12)) * 0.5f;
-        for (var i = 1; i < 11; i++) b.Triangle(Rim(0), Rim(i), Rim(i + 1), Color.White, Vector3.UnitY);
-        return b.Build();
-    }
+    private static Mesh BuildShadow() => new MeshBuilder().Cap(new Vector3(0, 0.5f, 0), 0.5f, 12, 0, Color.White, Vector3.UnitY).Build();
 
     private static Mesh BuildShield()
     {

@@ -89,7 +89,7 @@ public static class GameReport
         report["heroLevel"] = PlayerUpgradeManager.UpgradeLevel;
         report["boostsTaken"] = play?.BoostsTaken ?? 0;
         report["respawnTaps"] = play?.Respawns ?? 0;
-        report["peakEnemies"] = Math.Max(play?.PeakEnemies ?? 0, EnemyManager.GetEnemys().Length);
+        report["peakEnemies"] = Math.Max(play?.PeakEnemies ?? 0, EnemyManager.Count);
         report["samples"] = samples;
     }
 }

@@ -91,7 +91,7 @@ public static class HudBuilder
             new UiRow("Multipliers")
             {
                 Anchor = TopRight, Offset = new(-8, 56), Size = new(92, 26), Spacing = 4, Reverse = true,
-                Children = { Badge("X3", Color.Hex(0x3C9A4A), "x3"), Badge("X2", Color.Hex(0xC0392B), "x2", hidden: true) },
+                Children = { Badge("X3", Palette.ButtonGo, "x3"), Badge("X2", Color.Hex(0xC0392B), "x2", hidden: true) },
             },
         },
     };

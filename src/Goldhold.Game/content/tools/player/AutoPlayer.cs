@@ -29,9 +29,6 @@ public sealed class AutoPlayer : Behaviour
 
     public AutoPlaySession Session => _session;
 
-    /// <summary>Workers hired by the player in this run.</summary>
-    public int Hires => _session.Purchases.Count(p => p.Kind == PurchaseKind.Hire);
-
     protected override void OnCreate() =>
         _session = GameSetup.Player ??= new AutoPlaySession(new PaybackPolicy());
 
@@ -117,8 +114,9 @@ public sealed class AutoPlayer : Behaviour
     private void BringBackWorkers()
     {
         var mult = OfferReader.GainMultiplier();
-        foreach (var panel in CollectorUIManager.GetPanels())
+        for (var slot = 0; slot < CollectorUIManager.PanelSlots; slot++)
         {
+            var panel = CollectorUIManager.PanelAt(slot);
             if (panel?.SlotCollector is not { live: false } c) continue;
             if (panel.Node.Get<RespawnUI>() is not { button: { } button } respawn || !button.Node.ShownInHierarchy) continue;
             if (!int.TryParse(respawn.TimerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var left)) continue;
@@ -185,7 +183,7 @@ public sealed class AutoPlayer : Behaviour
         var before = Owned(offer);
         var pressed = offer.Kind switch
         {
-            PurchaseKind.Hire => Tap(CollectorUIManager.GetPanels()[offer.Slot]?.AddButton),
+            PurchaseKind.Hire => Tap(CollectorUIManager.PanelAt(offer.Slot)?.AddButton),
             PurchaseKind.Speed or PurchaseKind.Strength => Upgrade(offer),
             PurchaseKind.Archer => Tap(Look<ArcherUI>()?.button),
             _ => Tap(Look<PlayerUpgradeUI>()?.button),
@@ -208,7 +206,7 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Opens the worker's panel, taps the upgrade, then taps empty ground to close it again.</summary>
     private bool Upgrade(Offer offer)
     {
-        if (CollectorUIManager.GetPanels()[offer.Slot] is not { } panel) return false;
+        if (CollectorUIManager.PanelAt(offer.Slot) is not { } panel) return false;
         if (!panel.IsOpen && !Tap(panel.SelectButton)) return false;
         var ok = Tap(offer.Kind == PurchaseKind.Speed ? panel.SpeedButton : panel.StrengthButton);
         TapEmptySpace();

@@ -24,8 +24,6 @@ public sealed class HeroSteering
     private float _sidestep;
     private float _side = 1;
 
-    public Enemy? Target => _target;
-
     /// <summary>The raider nearest to a live worker, or none.</summary>
     public static Enemy? NearestRaiderToWorker()
     {

@@ -15,17 +15,16 @@ public static class OfferReader
     /// <summary>The multiplier of every gain now: the income bonus, and the buster while it runs.</summary>
     public static double GainMultiplier()
     {
-        var m = (double)(CurrencyManager.Get()?.BonusXN ?? 3f);
-        if (CurrencyManager.Buster) m *= CurrencyManager.Get()?.BusterXN ?? 2f;
+        var holder = CurrencyManager.Get();
+        var m = (double)CurrencyManager.BonusOf(holder);
+        if (CurrencyManager.Buster) m *= CurrencyManager.BusterOf(holder);
         return m;
     }
 
     /// <summary>The collectors' income estimate in gold per second, before the multipliers (the HUD's figure).</summary>
     public static double EstimatePerSecond()
     {
-        var sum = 0.0;
-        foreach (var c in CollectorManager.GetCollectors()) sum += c.incomCalculator?.GetIncom() ?? 0;
-        return sum / 60;
+        return CollectorManager.PlannedIncome() / 60;
     }
 
     /// <summary>The gold the village earns per second now, multipliers included.</summary>
