@@ -1,4 +1,5 @@
 using System.Numerics;
+using Goldhold.Engine;
 using Xunit;
 
 namespace Goldhold.Desktop.Tests;
@@ -19,4 +20,33 @@ public sealed class ViewVolumeTests
     [InlineData(0f, 0f, -0.5f, 1f, true)]      // round the camera
     public void A_sphere_is_seen_unless_it_lies_wholly_outside(float x, float y, float z, float radius, bool seen) =>
         Assert.Equal(seen, View.Sees(new Vector3(x, y, z), radius));
+
+    // Every primitive fills the unit box about the model's origin as drawn: the cylinder's top rim as much as its
+    // middle. A sphere moved by the primitive's own offset once left the coin's rim outside it, so a coin at the
+    // bottom of the screen could vanish.
+    [Theory]
+    [InlineData(MeshKind.Cube)]
+    [InlineData(MeshKind.Sphere)]
+    [InlineData(MeshKind.Cylinder)]
+    [InlineData(MeshKind.Cone)]
+    [InlineData(MeshKind.Plane)]
+    [InlineData(MeshKind.Capsule)]
+    public void A_primitive_is_inside_its_culling_sphere_from_bottom_to_top(MeshKind kind)
+    {
+        var (centre, radius) = WorldRenderer.DrawnBounds(new Mesh(kind));
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
+            Assert.True(Vector3.Distance(corner, centre) <= radius + 1e-4f, $"{kind}: the corner {corner} lies outside");
+        }
+    }
+
+    [Fact]
+    public void A_built_mesh_is_inside_its_culling_sphere()
+    {
+        var mesh = Mesh.Combine(Mesh.Part(MeshKind.Cube, new Vector3(3, 1, -2), new Vector3(1, 4, 2), Color.White));
+        var (centre, radius) = WorldRenderer.DrawnBounds(mesh);
+        foreach (var v in mesh.Vertices) Assert.True(Vector3.Distance(v, centre) <= radius + 1e-4f);
+        Assert.Equal(new Vector3(3, 1, -2), centre);
+    }
 }

@@ -274,31 +274,31 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     private readonly Dictionary<int, (Vector3 Centre, float Radius)> _bounds = new();
 
-    /// <summary>
-    /// A sphere round the mesh as drawn (primitives fill the unit box about their drawn origin), in the model's own
-    /// frame: a mesh's offset only moves it, so the model's transform alone places and scales the sphere.
-    /// </summary>
     private (Vector3 Centre, float Radius) BoundsFor(EMesh mesh)
     {
         if (_bounds.TryGetValue(mesh.Id, out var b)) return b;
-        b = (Vector3.Zero, 0.8661f);
-        if (mesh.Kind == MeshKind.Custom && mesh.Vertices.Length > 0)
+        return _bounds[mesh.Id] = DrawnBounds(mesh);
+    }
+
+    /// <summary>
+    /// A sphere round the mesh as drawn, in the model's own frame. Primitives fill the unit box about the model's
+    /// origin once their offset is applied (raylib's cylinder and cone stand on their base, and the offset lowers
+    /// them by half), so their sphere is about the origin as it is; a built mesh is drawn as its vertices lie.
+    /// </summary>
+    internal static (Vector3 Centre, float Radius) DrawnBounds(EMesh mesh)
+    {
+        if (mesh.Kind != MeshKind.Custom || mesh.Vertices.Length == 0) return (Vector3.Zero, 0.8661f);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in mesh.Vertices)
         {
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            foreach (var v in mesh.Vertices)
-            {
-                min = Vector3.Min(min, v);
-                max = Vector3.Max(max, v);
-            }
-            var centre = (min + max) / 2;
-            var radius = 0f;
-            foreach (var v in mesh.Vertices) radius = MathF.Max(radius, Vector3.Distance(v, centre));
-            b = (centre, radius);
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
         }
-        b.Centre = Vector3.Transform(b.Centre, MeshFor(mesh).Item2);
-        _bounds[mesh.Id] = b;
-        return b;
+        var centre = (min + max) / 2;
+        var radius = 0f;
+        foreach (var v in mesh.Vertices) radius = MathF.Max(radius, Vector3.Distance(v, centre));
+        return (centre, radius);
     }
 
     /// <summary>Particles drawn in the last frame.</summary>
