@@ -78,6 +78,7 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
 
     private int Play(bool prebuilt)
     {
+        using var signals = new QuitSignals();
         using var renderer = new RaylibRenderer(); // GL resources go before the window does
         renderer.Load();
         UpdateScreen();
@@ -91,7 +92,7 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
         var frames = 0;
         while (true)
         {
-            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.WindowShouldClose() || signals.Received) break;
 
             // Under a bare X server the window may never get focus: only a loss after focus counts.
             var focused = Raylib.IsWindowFocused();
@@ -135,7 +136,8 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
         context.Store.Flush();
         using (var self = System.Diagnostics.Process.GetCurrentProcess())
             context.Log.Info($"Peak resident memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB");
-        return GameRunner.Finish(context);
+        var finished = GameRunner.Finish(context);
+        return finished == 0 && signals.Received ? signals.ExitCode : finished;
     }
 
     /// <summary>Waits for a scene build that is no longer wanted, so that nothing of it runs on behind the exit.</summary>

@@ -9,11 +9,12 @@ public static class HeadlessRun
 
     public static int Run(EngineContext context, RunOptions options)
     {
+        using var signals = new QuitSignals();
         context.Scenes.LoadNow(GameSetup.StartScene);
         context.ReportPause(false);
         var seconds = options.Seconds ?? 60;
         var frames = (long)Math.Ceiling(seconds / FrameStep - 1e-6);
-        for (long i = 0; i < frames && !context.Screen.QuitRequested; i++)
+        for (long i = 0; i < frames && !context.Screen.QuitRequested && !signals.Received; i++)
             context.Loop.Frame(FrameStep);
         context.ReportQuit();
         context.Store.Flush();
@@ -24,6 +25,7 @@ public static class HeadlessRun
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllText(path, GameReport.Build(context, context.Time.TimeAsDouble));
         }
-        return GameRunner.Finish(context);
+        var finished = GameRunner.Finish(context);
+        return finished == 0 && signals.Received ? signals.ExitCode : finished;
     }
 }

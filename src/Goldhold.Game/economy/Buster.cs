@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Goldhold.Engine;
+using Managers;
 
 /// <summary>The buster: a rewarded video doubles every gain for one hour.</summary>
 public sealed class Buster : Behaviour, ISceneService
@@ -36,6 +37,7 @@ public sealed class Buster : Behaviour, ISceneService
         state.Weight = 1;
         busterButton.AddListener(Click);
         ResumeHour();
+        ShowState();
     }
 
     public const string IdleText = "gold for 1 h";
@@ -62,6 +64,7 @@ public sealed class Buster : Behaviour, ISceneService
         while (true)
         {
             ShowState();
+            SaveEnd(flush: false);
             yield return Wait.Seconds(0.5f);
         }
     }
@@ -95,6 +98,7 @@ public sealed class Buster : Behaviour, ISceneService
             state.Enabled = false;
         }
         _endsAt = Runtime.Time.TimeAsDouble + Duration;
+        SaveEnd(flush: true);
         if (!Node.IsDestroyed) ShowState();
         // A video that closes after the level changed: the new level's button owns the end.
         var owner = Node.IsDestroyed ? Runtime.Scene.Services.Find<Buster>() : this;
@@ -105,7 +109,45 @@ public sealed class Buster : Behaviour, ISceneService
     {
         _endsAt = null;
         CurrencyManager.Buster = false;
+        Runtime.Store.DeleteKey(SaveManager.BOOST_ENDS);
+        Runtime.Store.Flush();
         ShowState();
+    }
+
+    protected override void OnPause(bool paused)
+    {
+        if (paused) SaveEnd(flush: true);
+    }
+
+    protected override void OnQuit() => SaveEnd(flush: true);
+
+    /// <summary>
+    /// The end of the running hour on the wall clock, so a restart resumes what is left of it. The hour runs in
+    /// game time while the game plays, so the end is worked out again from the time left at every save.
+    /// </summary>
+    private static void SaveEnd(bool flush)
+    {
+        if (Remaining is not { } left) return;
+        var end = OfflineClock.EffectiveNow + TimeSpan.FromSeconds(Math.Max(0, Math.Ceiling(left)));
+        var text = OfflineClock.WriteUtc(end);
+        if (Runtime.Store.GetString(SaveManager.BOOST_ENDS, "") == text && !flush) return;
+        Runtime.Store.SetString(SaveManager.BOOST_ENDS, text);
+        if (flush) Runtime.Store.Flush();
+    }
+
+    /// <summary>A game started again during an hour takes up what is left of it; the time away counts against it.</summary>
+    private static void ResumeSavedHour()
+    {
+        if (CurrencyManager.Buster || OfflineClock.ReadUtc(SaveManager.BOOST_ENDS) is not { } end) return;
+        var left = (end - OfflineClock.EffectiveNow).TotalSeconds;
+        if (left <= 0)
+        {
+            Runtime.Store.DeleteKey(SaveManager.BOOST_ENDS);
+            return;
+        }
+        // An edited save gets no more than one hour.
+        _endsAt = Runtime.Time.TimeAsDouble + Math.Min(left, Duration);
+        CurrencyManager.Buster = true;
     }
 
     public void SetText(int i)
@@ -115,6 +157,7 @@ public sealed class Buster : Behaviour, ISceneService
 
     private void ResumeHour()
     {
+        ResumeSavedHour();
         if (!CurrencyManager.Buster || Remaining is not { } left) return;
         if (left <= 0) DeActivationBuster();
         else ScheduleEnd((float)left);

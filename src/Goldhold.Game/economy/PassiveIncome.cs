@@ -4,7 +4,9 @@ using Managers;
 
 /// <summary>
 /// Offline income: leaving the game saves the moment and the income rate and schedules a reminder;
-/// coming back pays for the time away in a popup.
+/// coming back pays for the time away in a popup. Time away is time the game did not run: every frame moves
+/// the clock's mark on (<see cref="OfflineClock"/>), so a window left in the background that kept playing is
+/// paid nothing on its return, and a gap the frames did not cover (a machine asleep, a stopped process) is.
 /// </summary>
 public sealed class PassiveIncome : Behaviour
 {
@@ -37,12 +39,27 @@ public sealed class PassiveIncome : Behaviour
 
     protected override void OnQuit() => Save();
 
+    protected override void OnUpdate()
+    {
+        // Until the start's return has been measured, the saved mark is what that return reads.
+        if (GameSession.Current.ClockSeenUtc is not { } seen) return;
+        if (OfflineClock.UtcNow - seen >= MinAway)
+        {
+            // The frames stopped for that long while the clock ran on: the game was not running.
+            Return(seen);
+            return;
+        }
+        OfflineClock.See();
+    }
+
     private void Save()
     {
         AnalyticsInit.GameEnd();
         var rate = CollectorManager.PlannedIncome();
+        // The reminder keeps to the player's own clock; the moment saved carries its offset.
         var now = Runtime.Clock.Now;
-        Runtime.Store.SetString(saveDate, now.ToString(DateFormat, CultureInfo.InvariantCulture));
+        OfflineClock.See();
+        Runtime.Store.SetString(saveDate, OfflineClock.SessionStamp());
         Runtime.Store.SetString(saveIncom, Math.Round(rate, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture));
         Runtime.Store.Flush();
         RegisterPush(ReminderTime(now));
@@ -53,13 +70,24 @@ public sealed class PassiveIncome : Behaviour
         AnalyticsInit.CheckFirstStart();
         if (!TryReadSession(out var saved))
         {
+            OfflineClock.See();
             PopUp?.Hide();
             startUI?.Show();
             return;
         }
         startUI?.Hide();
-        var away = Runtime.Clock.Now - saved;
-        // A clock set back makes the time away negative: nothing is paid.
+        // Paid from the latest moment the save has seen: a departure, a payout, or the last frame saved.
+        var mark = OfflineClock.Mark;
+        Return(mark is { } m && m > saved ? m : saved);
+    }
+
+    /// <summary>Pays for the time since <paramref name="from"/> (UTC), if it is long enough to count.</summary>
+    private void Return(DateTime from)
+    {
+        // A clock set back reads earlier than the mark: nothing is paid and the mark stays.
+        var away = OfflineClock.UtcNow - from;
+        // The moment paid up to goes into the same flush as the payout, so a crash after it cannot pay it again.
+        OfflineClock.See();
         if (away < MinAway)
         {
             PopUp?.Hide();
@@ -101,14 +129,15 @@ public sealed class PassiveIncome : Behaviour
 
     private void RegisterPush(DateTime time) => notificationManager?.RegisterPush(ReminderTitle, ReminderText, time);
 
+    /// <summary>The saved departure, in UTC.</summary>
     private bool TryReadSession(out DateTime saved)
     {
         saved = default;
         if (!Runtime.Store.HasKey(saveDate)) return false;
         var s = Runtime.Store.GetString(saveDate, "");
-        if (DateTime.TryParseExact(s, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out saved)) return true;
+        if (OfflineClock.TryReadSession(s, out saved)) return true;
         // A damaged moment counts as none: no payout rather than a made-up one.
-        Runtime.Log.Warning("[PassiveIncome]: the saved moment \"" + s + "\" could not be read; no offline income.");
+        Runtime.Log.Warning("[PassiveIncome]: the saved moment \"" + Printable.Escape(s) + "\" could not be read; no offline income.");
         return false;
     }
 
@@ -116,7 +145,7 @@ public sealed class PassiveIncome : Behaviour
     {
         var s = Runtime.Store.GetString(saveIncom, "0");
         if (double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) && double.IsFinite(rate) && rate >= 0) return rate;
-        Runtime.Log.Warning("[PassiveIncome]: the saved income rate \"" + s + "\" could not be read; nothing is paid.");
+        Runtime.Log.Warning("[PassiveIncome]: the saved income rate \"" + Printable.Escape(s) + "\" could not be read; nothing is paid.");
         return 0;
     }
 }

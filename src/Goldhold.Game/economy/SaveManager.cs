@@ -18,6 +18,10 @@ public static class SaveManager
     public static readonly string FREE_UP = "Date_FreeUp";
     public static readonly string PLAYER_UPGRADES = "Date_PlayerUpgrades";
     public static readonly string AUTO_CONTROL = "Date_AutoControl";
+    /// <summary>The latest moment (UTC) the save has seen; time away counts from it at the earliest.</summary>
+    public static readonly string CLOCK_MARK = "Data_ClockMark";
+    /// <summary>When the running x2 hour ends (UTC), so a restart resumes what is left of it.</summary>
+    public static readonly string BOOST_ENDS = "Data_BoostEnds";
 
     /// <summary>Slots cleared when the next level starts (more than the eight collectors).</summary>
     private const int LevelSlots = 10;
@@ -79,7 +83,8 @@ public static class SaveManager
         var unknown = store.Snapshot().Keys.Where(k => !IsKnownKey(k)).ToList();
         if (unknown.Count == 0) return;
         foreach (var key in unknown) store.DeleteKey(key);
-        var named = string.Join(", ", unknown.Take(3).Select(k => k.Length <= 40 ? k : k[..40] + "..."));
+        // Keys come from the file: escaped, so one cannot break the line or drive the terminal.
+        var named = string.Join(", ", unknown.Take(3).Select(k => Printable.Escape(k.Length <= 40 ? k : k[..40] + "...")));
         log.Warning($"[SaveManager]: dropped {unknown.Count.ToString(CultureInfo.InvariantCulture)} saved keys the game does not use ({named}{(unknown.Count > 3 ? ", ..." : "")}).");
     }
 
@@ -100,7 +105,7 @@ public static class SaveManager
     private static readonly HashSet<string> FixedKeys = new(StringComparer.Ordinal)
     {
         CURRENCY, ENEMY_WAVE, COLLECTORS_COUNT, ARCHER_COUNT, CHARACTER_MODEL, TIME_IN_GAME, FREE_UP,
-        PLAYER_UPGRADES, AUTO_CONTROL, "LastSession", "LastIncom", AnalyticsInit.firstStart,
+        PLAYER_UPGRADES, AUTO_CONTROL, CLOCK_MARK, BOOST_ENDS, "LastSession", "LastIncom", AnalyticsInit.firstStart,
         SoundSettings.VOLUME, SoundSettings.MUTED,
     };
 

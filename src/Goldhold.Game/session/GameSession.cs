@@ -29,6 +29,9 @@ public sealed class GameSession
     internal Action<double>? CurrencyChange;
     internal Action<bool>? UpgradeChangeFree;
 
+    // ---- the wall clock: the latest moment (UTC) seen while running; null until the start's return is measured ----
+    internal DateTime? ClockSeenUtc;
+
     // ---- the timed boost: when the running hour ends, in game time ----
     internal double? BoostEndsAt;
     internal Action? BoosterReceived;

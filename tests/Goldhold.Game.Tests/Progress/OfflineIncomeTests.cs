@@ -65,7 +65,11 @@ public sealed class OfflineIncomeTests : IDisposable
         Assert.True(rate > 0);
 
         _village.Host.Pause(true);
-        Assert.Equal(_village.Clock.Now.ToString(PassiveIncome.DateFormat, CultureInfo.InvariantCulture), _village.Store.GetString("LastSession"));
+        // The local moment with its offset, so another time zone reads the same instant.
+        var offset = TimeZoneInfo.Local.GetUtcOffset(_village.Clock.Now);
+        var sign = offset < TimeSpan.Zero ? "-" : "+";
+        Assert.Equal(_village.Clock.Now.ToString(PassiveIncome.DateFormat, CultureInfo.InvariantCulture) + " " + sign + offset.ToString("hh\\:mm", CultureInfo.InvariantCulture),
+            _village.Store.GetString("LastSession"));
         var saved = Math.Round(rate, MidpointRounding.ToEven);
         Assert.Equal(saved.ToString(CultureInfo.InvariantCulture), _village.Store.GetString("LastIncom"));
 
@@ -79,10 +83,10 @@ public sealed class OfflineIncomeTests : IDisposable
         Income._closeButton!.Click();
         Assert.False(Popup.ShownSelf);
 
-        // A second payout without leaving again still measures from the last departure; one close handler serves both.
+        // A second return without leaving again pays only the time since the first was paid; one close handler serves both.
         _village.Clock.Advance(TimeSpan.FromMinutes(20));
         _village.Host.Pause(false);
-        Assert.Equal(saved * 40 * 0.25, Income.LastPayout);
+        Assert.Equal(saved * 20 * 0.25, Income.LastPayout);
         Assert.Equal(1, Income._closeButton.ListenerCount);
     }
 
@@ -190,5 +194,163 @@ public sealed class OfflineIncomeTests : IDisposable
         Assert.True(game.Store.HasKey("LastSession"));
         Assert.Empty(((LocalNotificationService)PlatformServices.Notifications!).Scheduled);
         Assert.Equal(0, game.Log.ErrorCount);
+    }
+
+    private double SavedRate => double.Parse(_village.Store.GetString("LastIncom"), CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void A_clock_set_back_for_one_game_and_put_right_pays_nothing_and_the_mark_never_moves_back()
+    {
+        _village.Start();
+        _village.Host.RunSeconds(1);
+        var mark = _village.Store.GetString(SaveManager.CLOCK_MARK);
+
+        // One game played two days in the past: it reads earlier than the mark and is paid nothing.
+        _village.Clock.Advance(TimeSpan.FromDays(-2));
+        _village.Restart();
+        Assert.False(Popup.ShownSelf);
+        _village.Host.RunSeconds(1);
+        var gold = CurrencyManager.Currency;
+
+        _village.Host.Quit();
+        Assert.StartsWith("2025-12-30", _village.Store.GetString("LastSession"), StringComparison.Ordinal);
+
+        // The clock put right a minute after the first game: a minute away, not the two days in the save.
+        _village.Crash(away: TimeSpan.FromDays(2) + TimeSpan.FromMinutes(1));
+
+        Assert.False(Popup.ShownSelf);
+        Assert.Equal(0, Income.LastPayout);
+        Assert.Equal(gold, CurrencyManager.Currency);
+        Assert.True(string.CompareOrdinal(_village.Store.GetString(SaveManager.CLOCK_MARK), mark) > 0);
+    }
+
+    [Fact]
+    public void A_game_killed_after_its_payout_pays_nothing_more_at_the_next_start()
+    {
+        _village.Start(save =>
+        {
+            save.SetFloat(SaveManager.CURRENCY, 0);
+            save.SetString("LastSession", Stamp(TimeSpan.FromHours(1)));
+            save.SetString("LastIncom", "120");
+        });
+        Assert.Equal(120 * 60 * 0.25, Income.LastPayout);
+        var gold = CurrencyManager.Currency;
+
+        _village.Crash(away: TimeSpan.FromSeconds(1));
+
+        Assert.False(Popup.ShownSelf);
+        Assert.Equal(0, Income.LastPayout);
+        Assert.Equal(gold, CurrencyManager.Currency);
+    }
+
+    [Fact]
+    public void A_game_killed_in_play_pays_only_the_time_since_its_last_save()
+    {
+        _village.Start();
+        _village.Host.Pause(true);
+        _village.Host.Pause(false);
+        var rate = SavedRate;
+        // Twenty minutes of play with the frames moving the mark, then a kill with nothing saved after it but the mark.
+        for (var i = 0; i < 20 * 60; i++)
+        {
+            _village.Clock.Advance(TimeSpan.FromSeconds(1));
+            _village.Host.Step();
+        }
+        _village.Store.Flush();
+
+        _village.Crash(away: TimeSpan.FromMinutes(10));
+
+        Assert.True(Popup.ShownSelf);
+        Assert.Equal(rate * 10 * 0.25, Income.LastPayout);
+    }
+
+    public static TheoryData<string, int, int, int, int?> ZoneChanges => new()
+    {
+        // name, offset left in (hours), offset back in, seconds away, minutes paid (null: nothing)
+        { "UTC, then Tokyo seconds later", 0, 9, 30, null },
+        { "Tokyo, then UTC seconds later", 9, 0, 30, null },
+        { "across the spring-forward hour, ten minutes", 1, 2, 600, 10 },
+        { "across the autumn hour, ten minutes", 2, 1, 600, 10 },
+        { "Tokyo, then New York an hour later", 9, -5, 3600, 60 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ZoneChanges))]
+    public void Time_away_is_measured_in_utc_whatever_the_zone_at_either_end(string _, int leftIn, int backIn, int secondsAway, int? minutesPaid)
+    {
+        _village.Clock.SetZone(TimeSpan.FromHours(leftIn));
+        _village.Start();
+        _village.Host.Pause(true);
+        var rate = SavedRate;
+
+        _village.Clock.Advance(TimeSpan.FromSeconds(secondsAway));
+        _village.Clock.SetZone(TimeSpan.FromHours(backIn));
+        _village.Crash(away: TimeSpan.Zero);
+
+        Assert.Equal(minutesPaid != null, Popup.ShownSelf);
+        Assert.Equal(rate * (minutesPaid ?? 0) * 0.25, Income.LastPayout);
+    }
+
+    [Fact]
+    public void A_window_that_played_on_in_the_background_is_paid_nothing_on_its_return()
+    {
+        _village.Start();
+        _village.Host.Pause(true);
+        var saved = _village.Store.GetString("LastSession");
+        // Four minutes unfocused, the loop stepping all the while.
+        for (var i = 0; i < 240; i++)
+        {
+            _village.Clock.Advance(TimeSpan.FromSeconds(1));
+            _village.Host.Step();
+        }
+        var gold = CurrencyManager.Currency;
+
+        _village.Host.Pause(false);
+
+        Assert.False(Popup.ShownSelf);
+        Assert.Equal(0, Income.LastPayout);
+        Assert.Equal(gold, CurrencyManager.Currency);
+        // The moment of leaving stays saved, for a game closed from the background.
+        Assert.Equal(saved, _village.Store.GetString("LastSession"));
+    }
+
+    [Fact]
+    public void A_gap_the_loop_did_not_step_is_paid_when_the_frames_go_on()
+    {
+        _village.Start();
+        _village.Host.Pause(true);
+        _village.Host.Pause(false);
+        var rate = SavedRate;
+        _village.Host.Step();
+
+        // A machine asleep, or a stopped process: the clock runs on and no frame comes.
+        _village.Clock.Advance(TimeSpan.FromMinutes(10));
+        _village.Host.Step();
+
+        Assert.True(Popup.ShownSelf);
+        Assert.Equal(rate * 10 * 0.25, Income.LastPayout);
+        // Paid once: the next frame has nothing more to pay.
+        Income.ClosePopUp();
+        _village.Host.Step();
+        Assert.False(Popup.ShownSelf);
+    }
+
+    [Theory]
+    [InlineData("2026-01-01 12:00:00 +09:00", "2026-01-01T03:00:00Z")]
+    [InlineData("2026-01-01 12:00:00 -05:30", "2026-01-01T17:30:00Z")]
+    public void The_saved_moment_is_read_with_its_offset(string saved, string utc)
+    {
+        _village.Start();
+        Assert.True(OfflineClock.TryReadSession(saved, out var read));
+        Assert.Equal(utc, OfflineClock.WriteUtc(read));
+    }
+
+    [Fact]
+    public void The_older_local_form_of_the_saved_moment_is_read_in_todays_zone()
+    {
+        _village.Clock.SetZone(TimeSpan.FromHours(2));
+        _village.Start();
+        Assert.True(OfflineClock.TryReadSession("2026-01-01 12:00:00", out var read));
+        Assert.Equal("2026-01-01T10:00:00Z", OfflineClock.WriteUtc(read));
     }
 }

@@ -172,6 +172,39 @@ public sealed class RewardedBoostTests : IDisposable
         Assert.False(CurrencyManager.Buster);
     }
 
+    public static TheoryData<string, int, double?> BoostRestarts => new()
+    {
+        // name, seconds away on the clock, time left after the restart (null: the hour is over)
+        { "a restart at once", 0, 3300 },
+        { "ten minutes away", 600, 2700 },
+        { "a clock set back a day", -86400, 3300 },
+        { "away longer than the hour left", 3400, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoostRestarts))]
+    public void A_restart_during_the_buster_hour_resumes_its_time_left_less_the_time_away(string _, int secondsAway, double? left)
+    {
+        StartWithVideo();
+        Buster.Click();
+        WatchToTheEnd();
+        _village.Host.FrameStep = 1f / 3f;
+        _village.Host.RunSeconds(300 - (3600 - Buster.Remaining!.Value));
+
+        _village.Restart(away: TimeSpan.FromSeconds(secondsAway));
+
+        Assert.Equal(left != null, CurrencyManager.Buster);
+        if (left == null)
+        {
+            Assert.False(_village.Store.HasKey(SaveManager.BOOST_ENDS));
+            return;
+        }
+        Assert.InRange(Buster.Remaining!.Value, left.Value - 2, left.Value + 1);
+        // The badge and its time left show at once.
+        Assert.Equal(Buster.RunningTitle, Buster.title!.Text);
+        Assert.EndsWith(" left", Buster.text!.Text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_buster_video_that_closes_after_the_level_changed_is_granted_and_the_new_level_ends_the_hour()
     {

@@ -55,6 +55,17 @@ internal sealed class VillageFixture : IDisposable
         return Start();
     }
 
+    /// <summary>
+    /// As if the process were killed (no quit, nothing saved beyond the last flush), the clock ran on for
+    /// <paramref name="away"/>, and the game started again on the same save folder.
+    /// </summary>
+    public VillageFixture Crash(TimeSpan away)
+    {
+        Clock.Advance(away);
+        _game.Restart();
+        return Start();
+    }
+
     public Collector Collector(int slot) => CollectorUIManager.GetCollectors()[slot] ?? throw new InvalidOperationException($"slot {slot} is empty");
 
     public CollectorUI Panel(int slot) => CollectorUIManager.GetPanels()[slot]!;
