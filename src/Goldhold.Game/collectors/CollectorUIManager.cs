@@ -31,8 +31,8 @@ public sealed class CollectorUIManager : Behaviour, ISceneService
     // is still coming back to, and write a smaller roster over the save: hiring stays closed until then.
     private bool _restored;
 
-    /// <summary>Whether the bar of the current level has brought back every saved worker, so hiring is open.</summary>
-    public static bool Restored => Runtime.Scene.Services.Find<CollectorUIManager>() is { _restored: true };
+    // Whether the bar of the current level has brought back every saved worker, so hiring is open.
+    private static bool Restored => Runtime.Scene.Services.Find<CollectorUIManager>() is { _restored: true };
 
     protected override void OnCreate() => CollectorManager.CollectorsCount = 1;
 
