@@ -27,6 +27,13 @@ public sealed class CollectorUIManager : Behaviour, ISceneService
     /// <summary>How many slots the bar has, filled or not.</summary>
     public static int PanelSlots => _acStates.Length;
 
+    // False until every saved worker is back in its slot. A hire before that would take a slot a saved worker
+    // is still coming back to, and write a smaller roster over the save: hiring stays closed until then.
+    private bool _restored;
+
+    // Whether the bar of the current level has brought back every saved worker, so hiring is open.
+    private static bool Restored => Runtime.Scene.Services.Find<CollectorUIManager>() is { _restored: true };
+
     protected override void OnCreate() => CollectorManager.CollectorsCount = 1;
 
     protected override void OnStart() => StartRoutine(StartRoutine());
@@ -55,13 +62,20 @@ public sealed class CollectorUIManager : Behaviour, ISceneService
         }
         // A count above the number of slots is never written by the game; read it as a full bar.
         var n = Math.Clamp(SaveManager.GetCollectorsCount(), 1, maxCollectorCount);
-        for (var i = 0; i < n; i++)
+        // One a frame, the first before the first frame. A spawner hidden on the way is waited for: the
+        // workers not yet placed are still the player's. An error here ends the routine with hiring closed,
+        // so the save keeps every worker for the next start.
+        while (collectorsCount < n)
         {
-            var spawner = FindSpawner();
-            if (spawner == null) yield break;
-            AddCollector(spawner);
+            if (FindSpawner() is { } spawner)
+            {
+                AddCollector(spawner);
+                if (collectorsCount == n) break;
+            }
             yield return null;
         }
+        _restored = true;
+        AddBuyButton();
     }
 
     private static void AddCollector(CollectorSpawner spawner)
@@ -69,18 +83,19 @@ public sealed class CollectorUIManager : Behaviour, ISceneService
         var s = collectorsCount;
         CollectorManager.CollectorsCount = s;
         var record = _acStates[s];
-        record.button.Node.Show();
         var panel = record.button;
-        record.click = () => panel.Activate();
+        // Placed before its panel shows, so a spawn that fails leaves no half-made slot on the bar.
         record.collector = spawner.AddCollector(s);
+        panel.Node.Show();
+        record.click = () => panel.Activate();
         var health = record.collector.Node.Get<CollectorHealth>();
-        if (health != null) health.respawnUI = record.button.Node.Get<RespawnUI>();
+        if (health != null) health.respawnUI = panel.Node.Get<RespawnUI>();
         _acStates[s] = record;
-        record.button.SetStateCollector(record);
-        record.button.DataIndex = s;
+        panel.SetStateCollector(record);
+        panel.DataIndex = s;
         collectorsCount = s + 1;
-        AddBuyButton();
-        record.button.LoadSaveData();
+        if (Restored) AddBuyButton(); // the restore offers the next hire once, at its end
+        panel.LoadSaveData();
         Runtime.Scene.Services.Find<IncomCounter>()?.CalculateIncome();
     }
 
@@ -97,7 +112,7 @@ public sealed class CollectorUIManager : Behaviour, ISceneService
     /// <summary>Hires the next collector when the player can pay for it.</summary>
     public static void BuyCollector()
     {
-        if (collectorsCount >= maxCollectorCount) return;
+        if (collectorsCount >= maxCollectorCount || !Restored) return;
         var spawner = FindSpawner();
         if (spawner == null) return; // said once at the start; nothing is charged
         var price = CostManager.GetPrice(CostType.Person, -1, collectorsCount);
