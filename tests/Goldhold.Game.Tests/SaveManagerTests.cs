@@ -153,6 +153,7 @@ public sealed class SaveManagerTests
             "Data_Currency", "Data_EnemyWave", "Data_CollectorsCount", "Data_CollectorSpeed0", "Data_CollectorSpeed12",
             "Data_CollectorStrength9", "Data_ArcherCount", "Data_CharacterModel", "Date_TimeInGame", "Date_FreeUp",
             "Date_PlayerUpgrades", "Date_AutoControl", "LastSession", "LastIncom", "FirstStart", "Data_SoundVolume", "Data_SoundMuted",
+            "Data_ClockMark", "Data_BoostEnds",
         ];
         string[] foreign = ["Junk", "Data_CollectorSpeed", "Data_CollectorSpeed007", "Data_CollectorSpeed-1", "Data_CollectorStrength123", "data_currency"];
         foreach (var key in own) _store.SetInt(key, 1);
@@ -164,5 +165,17 @@ public sealed class SaveManagerTests
         Assert.Equal(own.Order(StringComparer.Ordinal), _store.Snapshot().Keys);
         var line = Assert.Single(Runtime.Current.Log.Messages(LogLevel.Warning));
         Assert.Contains("1006", line);
+    }
+
+    [Fact]
+    public void A_dropped_key_with_control_characters_is_named_on_one_plain_line()
+    {
+        _store.SetString("a\nb\u001b[31m", "x");
+
+        SaveManager.DropUnknownKeys(_store, Runtime.Current.Log);
+
+        var line = Assert.Single(Runtime.Current.Log.Messages(LogLevel.Warning));
+        Assert.Contains("a\\nb\\u001b[31m", line);
+        Assert.DoesNotContain(line, char.IsControl);
     }
 }
