@@ -11,13 +11,13 @@ public static class BalanceCommand
 {
     public const int Stopped = 130;
 
-    private static readonly Option<double?> Hours = new("--hours") { Description = "Hours of game time to play (required)." };
+    private static readonly Option<double?> Hours = NumberOption.Decimal("--hours", "Hours of game time to play (required).");
     private static readonly Option<string?> Out = new("--out") { Description = "Folder for the CSV files, the plots and the summary (required)." };
-    private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the first run (default 1); run k uses seed + k." };
+    private static readonly Option<int?> Seed = NumberOption.Whole("--seed", "Seed of the first run (default 1); run k uses seed + k.");
     private static readonly Option<string?> Policy = new("--policy") { Description = "The player's policy: " + string.Join(", ", PurchasePolicies.Names) + " (default " + PurchasePolicies.Default + ")." };
-    private static readonly Option<int?> Runs = new("--runs") { Description = "Number of seeds to play (default 1)." };
+    private static readonly Option<int?> Runs = NumberOption.Whole("--runs", "Number of seeds to play (default 1).");
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder of the game data, balance file included (default: the data folder next to the executable)." };
-    private static readonly Option<double?> LevelSeconds = new("--level-seconds") { Description = "Seconds the player stays in a level before Next level (default 0)." };
+    private static readonly Option<double?> LevelSeconds = NumberOption.Decimal("--level-seconds", "Seconds the player stays in a level before Next level (default 0).");
 
     public static Command Create()
     {
