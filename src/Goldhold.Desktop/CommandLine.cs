@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Goldhold.Engine;
 
 namespace Goldhold.Desktop;
 
@@ -13,15 +14,15 @@ public static class CommandLine
         output ??= Console.Out;
         error ??= Console.Error;
 
-        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
+        var frames = NumberOption.Whole("--frames", "Quit after this many frames.");
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to FILE before quitting." };
         var headless = new Option<bool>("--headless") { Description = "Run with no window, as fast as possible." };
-        var seconds = new Option<double?>("--seconds") { Description = "Seconds of game time to run (with --headless)." };
+        var seconds = NumberOption.Decimal("--seconds", "Seconds of game time to run (with --headless).");
         var saveDir = new Option<string?>("--save-dir") { Description = "Folder of the save file (default: $XDG_DATA_HOME/goldhold or ~/.local/share/goldhold)." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the game data (default: the data folder next to the executable)." };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the random source." };
-        var width = new Option<int?>("--width") { Description = "Window width in pixels (default 1280)." };
-        var height = new Option<int?>("--height") { Description = "Window height in pixels (default 720)." };
+        var seed = NumberOption.Whole("--seed", "Seed of the random source.");
+        var width = NumberOption.Whole("--width", "Window width in pixels (default 1280).");
+        var height = NumberOption.Whole("--height", "Window height in pixels (default 720).");
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
         var report = new Option<string?>("--report") { Description = "Write a JSON snapshot of the game to FILE at the end of the run." };
         var autoplay = new Option<string?>("--autoplay")
@@ -29,9 +30,9 @@ public static class CommandLine
             Description = "Let the built-in player play: --autoplay or --autoplay=POLICY (" + string.Join(", ", PurchasePolicies.Names) + "; default " + PurchasePolicies.Default + ").",
             Arity = ArgumentArity.ZeroOrOne,
         };
-        var levelSeconds = new Option<double?>("--level-seconds") { Description = "With --autoplay: stay at least this many seconds of game time in a level before Next level." };
-        var scene = new Option<int?>("--scene") { Description = "Scene to open: 0 the village (default), 1 the engine showcase." };
-        var fps = new Option<int?>("--fps") { Description = "Frames a second at most; 0 for uncapped (default: the display's rate)." };
+        var levelSeconds = NumberOption.Decimal("--level-seconds", "With --autoplay: stay at least this many seconds of game time in a level before Next level.");
+        var scene = NumberOption.Whole("--scene", "Scene to open: 0 the village (default), 1 the engine showcase.");
+        var fps = NumberOption.Whole("--fps", "Frames a second at most; 0 for uncapped (default: the display's rate).");
         var vsync = new Option<string?>("--vsync") { Description = "on (default) or off: wait for the display's refresh." };
 
         var root = new RootCommand("Goldhold: a viking guards a village while workers carry its gold.");
@@ -89,8 +90,7 @@ public static class CommandLine
 
         if (problems.Count > 0)
         {
-            foreach (var p in problems) error.WriteLine(p);
-            error.WriteLine();
+            WriteProblems(problems, error);
             root.Parse("--help").Invoke(new InvocationConfiguration { Output = error });
             return UsageError;
         }
@@ -121,10 +121,16 @@ public static class CommandLine
             return parsed.Invoke(new InvocationConfiguration { Output = output });
         var (options, problems) = BalanceCommand.Read(parsed);
         if (options != null) return BalanceCommand.Run(options);
-        foreach (var p in problems) error.WriteLine(p);
-        error.WriteLine();
+        WriteProblems(problems, error);
         root.Parse(["balance", "--help"]).Invoke(new InvocationConfiguration { Output = error });
         return UsageError;
+    }
+
+    // The parser's own lines quote what was typed as it was: escaped too, they stay one plain line each.
+    private static void WriteProblems(IEnumerable<string> problems, TextWriter error)
+    {
+        foreach (var p in problems) error.WriteLine(Printable.Escape(p));
+        error.WriteLine();
     }
 
     private static IEnumerable<string> Validate(RunOptions o)

@@ -98,7 +98,105 @@ public sealed class BalanceCommandTests : IDisposable
         var outDir = Path.Combine(_dir, "out");
         using var game = WindowRunner.StartGame(null, "balance", "--hours", "24", "--out", outDir);
         var stderr = game.StandardError.ReadToEndAsync();
-        // Wait for the progress bar to report some game time, then interrupt as a terminal would.
+        var output = await InterruptOncePlaying(game);
+
+        Assert.True(game.ExitCode == 130, output + await stderr);
+        Assert.Contains("Stopped after", output);
+        Assert.True(Csv(Path.Combine(outDir, "samples.csv")).Length > 2);
+        Assert.All(Plots, p => Assert.True(File.Exists(Path.Combine(outDir, p))));
+    }
+
+    public static TheoryData<string> UnusableOuts => new()
+    {
+        "a file named as the folder",
+        "a folder under a file",
+        "a result file is a folder",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableOuts))]
+    public void An_out_folder_that_cannot_be_written_stops_before_playing_with_one_line_naming_it_and_exit_1(string spoil)
+    {
+        var outDir = Path.Combine(_dir, "out");
+        switch (spoil)
+        {
+            case "a file named as the folder":
+                File.WriteAllText(outDir, "");
+                break;
+            case "a folder under a file":
+                File.WriteAllText(Path.Combine(_dir, "file"), "");
+                outDir = Path.Combine(_dir, "file", "out");
+                break;
+            default:
+                Directory.CreateDirectory(Path.Combine(outDir, "purchases.csv"));
+                break;
+        }
+
+        var run = WindowRunner.RunGame(null, Timeout, "balance", "--hours", "0.01", "--out", outDir);
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Trim().Split('\n'));
+        Assert.StartsWith("goldhold: ", line);
+        Assert.Contains(outDir, line);
+        Assert.DoesNotContain("game h", run.Stdout);
+        Assert.Equal(spoil == "a result file is a folder" ? ["purchases.csv"] : [],
+            Directory.Exists(outDir) ? Directory.GetFileSystemEntries(outDir).Select(Path.GetFileName) : []);
+    }
+
+    [PermissionFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_read_only_out_folder_stops_before_playing_with_one_line_and_exit_1()
+    {
+        var outDir = Path.Combine(_dir, "out");
+        Directory.CreateDirectory(outDir);
+        File.SetUnixFileMode(outDir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            var run = WindowRunner.RunGame(null, Timeout, "balance", "--hours", "0.01", "--out", outDir);
+
+            Assert.Equal(1, run.ExitCode);
+            var line = Assert.Single(run.Stderr.Trim().Split('\n'));
+            Assert.StartsWith("goldhold: ", line);
+            Assert.Contains(outDir, line);
+            Assert.Empty(Directory.GetFileSystemEntries(outDir));
+        }
+        finally { File.SetUnixFileMode(outDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
+    }
+
+    [Fact]
+    public async Task A_failure_writing_the_results_after_playing_is_one_line_and_exit_1()
+    {
+        var outDir = Path.Combine(_dir, "out");
+        using var game = WindowRunner.StartGame(null, "balance", "--hours", "24", "--out", outDir);
+        var stderr = game.StandardError.ReadToEndAsync();
+        // The folder passed the check at the start; a plot's name taken since stands for a full disk.
+        var output = await InterruptOncePlaying(game, () => Directory.CreateDirectory(Path.Combine(outDir, "gold-income.png")));
+
+        var text = await stderr;
+        Assert.True(game.ExitCode == 1, output + text);
+        var line = Assert.Single(text.Trim().Split('\n'));
+        Assert.StartsWith("goldhold: ", line);
+        Assert.Contains(outDir, line);
+        Assert.False(File.Exists(Path.Combine(outDir, "samples.csv.tmp")));
+    }
+
+    [Fact]
+    public void Balance_numbers_are_read_with_a_point_whatever_the_culture()
+    {
+        // The suite runs with a comma for decimals, where "0.05" once read as 5.
+        var root = new System.CommandLine.RootCommand();
+        root.Subcommands.Add(BalanceCommand.Create());
+        var (options, problems) = BalanceCommand.Read(root.Parse(["balance", "--hours", "0.05", "--out", "o", "--level-seconds", "1.5"]));
+        Assert.Empty(problems);
+        Assert.Equal((0.05, 1.5), (options!.Hours, options.MinLevelSeconds));
+    }
+
+    /// <summary>
+    /// Waits until the progress bar reports some game time, runs the spoil, then interrupts as a terminal
+    /// would; returns what the run printed.
+    /// </summary>
+    private static async Task<string> InterruptOncePlaying(Process game, Action? spoil = null)
+    {
         var output = new System.Text.StringBuilder();
         string? line;
         // Bounded: a run that never reports progress fails here instead of hanging the suite.
@@ -109,14 +207,11 @@ public sealed class BalanceCommandTests : IDisposable
             if (line.Contains("game h", StringComparison.Ordinal) && !line.Contains(" 0.00 of", StringComparison.Ordinal)) break;
         }
         Assert.NotNull(line);
+        spoil?.Invoke();
         using (var kill = Process.Start("kill", ["-INT", game.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
-        output.Append(game.StandardOutput.ReadToEnd());
+        output.Append(await game.StandardOutput.ReadToEndAsync());
         Assert.True(game.WaitForExit(60_000), "the run did not stop");
-
-        Assert.True(game.ExitCode == 130, output + await stderr);
-        Assert.Contains("Stopped after", output.ToString());
-        Assert.True(Csv(Path.Combine(outDir, "samples.csv")).Length > 2);
-        Assert.All(Plots, p => Assert.True(File.Exists(Path.Combine(outDir, p))));
+        return output.ToString();
     }
 
     private static async Task<string?> ReadLineBefore(StreamReader reader, DateTime deadline)

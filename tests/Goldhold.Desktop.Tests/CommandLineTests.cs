@@ -29,6 +29,50 @@ public sealed class CommandLineTests
         Assert.Contains("Usage:", run.Stderr);
     }
 
+    public static TheoryData<string[], string> NotNumbers => new()
+    {
+        { ["--frames", "abc"], "--frames expects a whole number, got 'abc'" },
+        { ["--headless", "--seconds", "x"], "--seconds expects a number, got 'x'" },
+        { ["--seed", "1.5"], "--seed expects a whole number, got '1.5'" },
+        { ["--width", "wide"], "--width expects a whole number, got 'wide'" },
+        { ["--height", ""], "--height expects a whole number, got ''" },
+        { ["--scene", "one"], "--scene expects a whole number, got 'one'" },
+        { ["--fps", "60fps"], "--fps expects a whole number, got '60fps'" },
+        { ["--frames", "99999999999"], "--frames expects a whole number from -2147483648 to 2147483647, got '99999999999'" },
+        // A comma is no decimal point here, nor a thousands separator that would make 1,5 fifteen.
+        { ["--headless", "--autoplay", "--level-seconds", "1,5"], "--level-seconds expects a number, got '1,5'" },
+        { ["--frames", "a\u001b[2Jb\n"], "--frames expects a whole number, got 'a\\u001b[2Jb\\n'" },
+        { ["balance", "--hours", "x", "--out", "o"], "--hours expects a number, got 'x'" },
+        { ["balance", "--hours", "1", "--out", "o", "--runs", "2.5"], "--runs expects a whole number, got '2.5'" },
+        { ["balance", "--hours", "1", "--out", "o", "--seed", "s"], "--seed expects a whole number, got 's'" },
+        { ["balance", "--hours", "1", "--out", "o", "--level-seconds", "soon"], "--level-seconds expects a number, got 'soon'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotNumbers))]
+    public void A_value_that_is_not_a_number_is_told_in_one_plain_line_then_the_usage_and_exit_2(string[] args, string expected)
+    {
+        using var error = new StringWriter();
+        var code = CommandLine.Run(args, _ => 0, TextWriter.Null, error);
+
+        Assert.Equal(2, code);
+        var text = error.ToString();
+        Assert.Equal(expected, text.Split('\n')[0]);
+        Assert.Contains("Usage:", text);
+        Assert.DoesNotContain("System.", text);
+        Assert.DoesNotContain(text, c => char.IsControl(c) && c != '\n');
+    }
+
+    [Fact]
+    public void Numbers_are_read_with_a_point_whatever_the_culture()
+    {
+        // The suite runs with a comma for decimals, where "0.5" once read as 5.
+        RunOptions? seen = null;
+        var code = CommandLine.Run(["--headless", "--seconds", "0.5", "--autoplay", "--level-seconds", "2.25", "--seed", "-3"], o => { seen = o; return 0; }, TextWriter.Null, TextWriter.Null);
+        Assert.Equal(0, code);
+        Assert.Equal((0.5, 2.25, (int?)-3), (seen!.Seconds, seen.MinLevelSeconds, seen.Seed));
+    }
+
     [Fact]
     public void Help_lists_every_option_and_exits_0()
     {

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Goldhold.Engine;
 using Spectre.Console;
 
 namespace Goldhold.Desktop;
@@ -11,13 +12,13 @@ public static class BalanceCommand
 {
     public const int Stopped = 130;
 
-    private static readonly Option<double?> Hours = new("--hours") { Description = "Hours of game time to play (required)." };
+    private static readonly Option<double?> Hours = NumberOption.Decimal("--hours", "Hours of game time to play (required).");
     private static readonly Option<string?> Out = new("--out") { Description = "Folder for the CSV files, the plots and the summary (required)." };
-    private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the first run (default 1); run k uses seed + k." };
+    private static readonly Option<int?> Seed = NumberOption.Whole("--seed", "Seed of the first run (default 1); run k uses seed + k.");
     private static readonly Option<string?> Policy = new("--policy") { Description = "The player's policy: " + string.Join(", ", PurchasePolicies.Names) + " (default " + PurchasePolicies.Default + ")." };
-    private static readonly Option<int?> Runs = new("--runs") { Description = "Number of seeds to play (default 1)." };
+    private static readonly Option<int?> Runs = NumberOption.Whole("--runs", "Number of seeds to play (default 1).");
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder of the game data, balance file included (default: the data folder next to the executable)." };
-    private static readonly Option<double?> LevelSeconds = new("--level-seconds") { Description = "Seconds the player stays in a level before Next level (default 0)." };
+    private static readonly Option<double?> LevelSeconds = NumberOption.Decimal("--level-seconds", "Seconds the player stays in a level before Next level (default 0).");
 
     public static Command Create()
     {
@@ -55,6 +56,7 @@ public static class BalanceCommand
     public static int Run(BalanceOptions options)
     {
         if (!Directory.Exists(options.DataDir)) return GameRunner.Fail($"Data folder {options.DataDir} does not exist.");
+        if (BalanceFiles.CheckOut(options.Out) is { } unwritable) return GameRunner.Fail(unwritable);
         using var stop = new CancellationTokenSource();
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
@@ -99,9 +101,22 @@ public static class BalanceCommand
             }
 
             // A seed stopped early is kept for its own figures; the time plots line seeds up where all have data.
-            BalanceFiles.Write(options.Out, runs);
-            var plots = BalancePlots.Write(options.Out, runs, options.Policy);
-            AnsiConsole.Write(BalanceSummary.Build(runs, options.Out));
+            IReadOnlyList<string> plots;
+            Spectre.Console.Rendering.IRenderable summary;
+            try
+            {
+                BalanceFiles.Write(options.Out, runs);
+                plots = BalancePlots.Write(options.Out, runs, options.Policy);
+                summary = BalanceSummary.Build(runs, options.Out);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The folder was fine before playing; a full disk or a change since is still one line, and
+                // asking again names a file turned folder rather than the system's "access denied".
+                return GameRunner.Fail(BalanceFiles.CheckOut(options.Out)
+                    ?? Printable.Escape($"Could not write the results to {options.Out}: {BalanceFiles.Reason(e)}"));
+            }
+            AnsiConsole.Write(summary);
             foreach (var r in runs)
                 foreach (var line in r.ErrorLines)
                     AnsiConsole.MarkupLine("[red]seed " + r.Seed + ":[/] " + Markup.Escape(line));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Goldhold.Engine;
 
 namespace Goldhold.Desktop;
 
@@ -45,7 +46,89 @@ public static class BalanceFiles
     internal static void Replace(string path, string text)
     {
         var temp = path + ".tmp";
-        File.WriteAllText(temp, text);
-        File.Move(temp, path, overwrite: true);
+        try
+        {
+            File.WriteAllText(temp, text);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>Every file a run writes into its folder.</summary>
+    public static IEnumerable<string> OutputFiles => new[] { SamplesFile, PurchasesFile, BalanceSummary.SummaryFile }.Concat(BalancePlots.Files);
+
+    /// <summary>
+    /// Null when the results can be written to dir, created here when missing; otherwise one line naming the
+    /// folder and the reason. Asked before playing, so hours of play never end in nothing written.
+    /// </summary>
+    public static string? CheckOut(string dir)
+    {
+        string? reason = null;
+        if (File.Exists(dir)) reason = "it is a file";
+        else
+        {
+            try
+            {
+                Directory.CreateDirectory(dir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                reason = FileAbove(dir) is { } file ? $"it cannot be created under the file {file}" : $"it cannot be created ({Reason(e)})";
+            }
+        }
+        if (reason == null && OutputFiles.FirstOrDefault(f => Directory.Exists(Path.Combine(dir, f))) is { } folder)
+            reason = $"{folder} is a folder";
+        reason ??= Probe(dir);
+        return reason == null ? null : Printable.Escape($"Output folder {dir} cannot be written: {reason}");
+    }
+
+    // The system only says a part of the path was not found when one of the folders above is a file.
+    private static string? FileAbove(string dir)
+    {
+        for (var d = Path.GetDirectoryName(dir); !string.IsNullOrEmpty(d); d = Path.GetDirectoryName(d))
+            if (File.Exists(d)) return d;
+        return null;
+    }
+
+    // Write, rename and remove a scrap file, as writing the results does.
+    private static string? Probe(string dir)
+    {
+        var probe = Path.Combine(dir, $".goldhold-{Environment.ProcessId}.probe");
+        var renamed = probe + "-renamed";
+        try
+        {
+            File.WriteAllBytes(probe, [0]);
+            File.Move(probe, renamed, overwrite: true);
+            File.Delete(renamed);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Reason(e);
+        }
+        finally
+        {
+            TryDelete(probe);
+            TryDelete(renamed);
+        }
+    }
+
+    // A refusal's own text names a scratch file; the line around it names the folder, which the user can act on.
+    internal static string Reason(Exception e) =>
+        e is UnauthorizedAccessException ? "permission denied" : e.Message.TrimEnd('.').ReplaceLineEndings(" ");
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 }

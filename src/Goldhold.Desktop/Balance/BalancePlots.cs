@@ -10,6 +10,12 @@ public static class BalancePlots
 {
     public const int Width = 1100;
     public const int Height = 650;
+    public const string GoldIncomeFile = "gold-income.png";
+    public const string WaitsFile = "purchase-waits.png";
+    public const string PricesFile = "prices-per-level.png";
+    public const string PaybacksFile = "payback-per-level.png";
+    public const string LevelsFile = "level-over-time.png";
+    public static readonly IReadOnlyList<string> Files = [GoldIncomeFile, WaitsFile, PricesFile, PaybacksFile, LevelsFile];
 
     public static IReadOnlyList<string> Write(string dir, IReadOnlyList<BalanceRun> runs, string policy)
     {
@@ -24,11 +30,11 @@ public static class BalancePlots
             plot.SavePng(path, Width, Height);
             files.Add(path);
         }
-        Save("gold-income.png", p => GoldAndIncome(p, runs, $"Gold and income over time ({policy}, {seeds})"));
-        Save("purchase-waits.png", p => Waits(p, runs, $"Wait before each purchase ({policy}, {seeds})"));
-        Save("prices-per-level.png", p => Prices(p, $"Price of each table per level"));
-        Save("payback-per-level.png", p => Paybacks(p, runs, $"Payback of each purchase per level ({policy}, median over slots and seeds)"));
-        Save("level-over-time.png", p => Levels(p, runs, $"Level reached over time ({policy}, {seeds})"));
+        Save(GoldIncomeFile, p => GoldAndIncome(p, runs, $"Gold and income over time ({policy}, {seeds})"));
+        Save(WaitsFile, p => Waits(p, runs, $"Wait before each purchase ({policy}, {seeds})"));
+        Save(PricesFile, p => Prices(p, $"Price of each table per level"));
+        Save(PaybacksFile, p => Paybacks(p, runs, $"Payback of each purchase per level ({policy}, median over slots and seeds)"));
+        Save(LevelsFile, p => Levels(p, runs, $"Level reached over time ({policy}, {seeds})"));
         return files;
     }
 
