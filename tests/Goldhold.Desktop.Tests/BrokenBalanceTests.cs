@@ -51,6 +51,25 @@ public sealed class BrokenBalanceTests : IDisposable
         Assert.Contains("1234", File.ReadAllText(Path.Combine(_save, "prefs.json")));
     }
 
+    [Theory]
+    [InlineData("\"SpawnEnemyCount\": 1,", "\"SpawnEnemyCount\": 1e6,", "row 0 of \"gameParameters\", column \"SpawnEnemyCount\": 1000000 is outside the range 0 to 300")]
+    [InlineData("\"BaseMobSpeed\": 3.5,", "", "row 0 of \"gameParameters\", column \"BaseMobSpeed\": the column is missing")]
+    public void A_shipped_file_with_an_absurd_wave_or_a_missing_base_speed_exits_1_naming_the_row_and_column(string find, string replace, string reason)
+    {
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "Json", "ParametersList.json"));
+        var at = shipped.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(at > 0, $"the shipped file has {find}");
+        File.WriteAllText(Path.Combine(_data, "Json", "ParametersList.json"), shipped[..at] + replace + shipped[(at + find.Length)..]);
+
+        var run = WindowRunner.RunGame(null, TimeSpan.FromMinutes(1), "--headless", "--seconds", "120", "--data-dir", _data, "--save-dir", _save);
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Trim().Split('\n'));
+        Assert.StartsWith("goldhold: Balance file ", line, StringComparison.Ordinal);
+        Assert.Contains(reason, line, StringComparison.Ordinal);
+        Assert.Contains("1234", File.ReadAllText(Path.Combine(_save, "prefs.json")));
+    }
+
     [WindowFact]
     public void The_window_shows_an_error_screen_and_exits_1()
     {

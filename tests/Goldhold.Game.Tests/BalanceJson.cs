@@ -29,19 +29,35 @@ internal static class BalanceJson
         return sb.Append(" }").ToString();
     }
 
-    /// <summary>A distinct value for every column and row, so a lookup from the wrong place shows.</summary>
-    public static double Value(string column, int row) => (Array.IndexOf(Columns, column) + 1) * 100 + row;
+    /// <summary>
+    /// A distinct value for every column and row, so a lookup from the wrong place shows; each within its
+    /// column's range (speeds of a few units a second, waves of a few dozen raiders).
+    /// </summary>
+    public static double Value(string column, int row) => column switch
+    {
+        "BaseMobSpeed" => 6 + row / 8.0,
+        "BaseEnemySpeed" => 7 + row / 8.0,
+        "SpawnEnemyCount" => 45 + row,
+        _ => (Array.IndexOf(Columns, column) + 1) * 100 + row,
+    };
+
+    /// <summary>The fewest rows the game takes: one for each collector slot.</summary>
+    public const int MinRows = 8;
 
     /// <summary>n rows of all 36 columns set from <see cref="Value"/>, with overrides by (column, row).</summary>
-    public static string Rows(int n, Dictionary<(string, int), double>? overrides = null)
+    public static string Rows(int n, Dictionary<(string, int), double>? overrides = null) => File(RowTexts(n, overrides));
+
+    /// <summary>The row objects of <see cref="Rows"/>, each leaving out the columns <paramref name="omit"/> names for it.</summary>
+    public static string[] RowTexts(int n, Dictionary<(string, int), double>? overrides = null, Func<string, int, bool>? omit = null)
     {
         var rows = new string[n];
         for (var r = 0; r < n; r++)
         {
             var row = r;
-            rows[r] = Row(Columns.Select(c => (c, overrides != null && overrides.TryGetValue((c, row), out var v) ? v : Value(c, row))).ToArray());
+            rows[r] = Row(Columns.Where(c => omit == null || !omit(c, row))
+                .Select(c => (c, overrides != null && overrides.TryGetValue((c, row), out var v) ? v : Value(c, row))).ToArray());
         }
-        return File(rows);
+        return rows;
     }
 
     private static string Number(double value) =>

@@ -10,7 +10,7 @@ public sealed class ClearPlayerprefsTests
     [Fact]
     public void A_click_erases_the_save_on_disk_and_quits_and_the_next_start_is_a_first_start()
     {
-        using var game = new GameFixture(BalanceJson.Rows(2), fileStore: true);
+        using var game = new GameFixture(BalanceJson.Rows(BalanceJson.MinRows), fileStore: true);
         Button? button = null;
         game.StartLevel(scene =>
         {

@@ -24,7 +24,7 @@ public sealed class CostManagerTests : IDisposable
         [("CoinDrop", 1)] = 0,
         [("CoinDrop", 2)] = -0.5,
         [("CoinDrop", 3)] = 7.5,
-        [("BaseMobSpeed", 1)] = 99,
+        [("BaseMobSpeed", 1)] = 49,
     };
 
     private readonly GameFixture _game = new(BalanceJson.Rows(N, Overrides));

@@ -7,7 +7,7 @@ namespace Goldhold.Game.Tests;
 /// <summary>The currency: start amount, multiplied gains, the clamp, rounding, flags, events and restore.</summary>
 public sealed class CurrencyManagerTests : IDisposable
 {
-    private readonly GameFixture _game = new(BalanceJson.Rows(2), fileStore: true);
+    private readonly GameFixture _game = new(BalanceJson.Rows(BalanceJson.MinRows), fileStore: true);
     private readonly List<string> _events = new();
 
     // Recorded the same way on every machine, so expectations can be written with a point.

@@ -18,7 +18,7 @@ public static class BalanceCheck
     }
 
     /// <summary>One line: the balance file and why it cannot be used.</summary>
-    internal static string Describe(Exception e) => $"Balance file {FilePath()} cannot be used: {Reason(e)}";
+    internal static string Describe(Exception e) => $"Balance file {Printable.Escape(FilePath())} cannot be used: {Reason(e)}";
 
     private static string FilePath()
     {
@@ -39,7 +39,9 @@ public static class BalanceCheck
         var parts = new List<string>();
         for (var x = e; x != null; x = x.InnerException)
         {
-            var message = string.Join(' ', x.Message.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries)).Trim();
+            // A message may quote the file (a tag, a member name, the text at a syntax error): control
+            // characters there become escapes, so the line stays one line and cannot drive the terminal.
+            var message = Printable.Escape(x.Message.Trim());
             if (message.Length > 0 && !parts.Any(p => p.Contains(message, StringComparison.Ordinal))) parts.Add(message);
         }
         return parts.Count == 0 ? e.GetType().Name : string.Join(" ", parts);

@@ -9,6 +9,12 @@ using Goldhold.Engine;
 public sealed class CostManager : Behaviour, ISceneService
 {
     private const int Slots = 8;
+
+    /// <summary>
+    /// The fewest rows a balance file may have: the waves are read at the newest collector's slot (rows 0 to 7),
+    /// and the hire table needs one entry past the seventh hire's row so that the eighth hire reads its own price.
+    /// </summary>
+    internal const int MinRows = Slots;
     private static readonly double[] FallbackPrices = [0, 1, 2, 3, 4, 6, 7];
 
     // The tables belong to the game of the current context.
@@ -67,16 +73,25 @@ public sealed class CostManager : Behaviour, ISceneService
     /// <summary>The balance file's rows in file order; throws with the reason when the file cannot serve every table.</summary>
     internal static IParameters[] LoadRows()
     {
-        var data = new DataLoader(new ResourceLoader(), new JsonSerializer()).LoadMainConfig()
+        var loader = new DataLoader(new ResourceLoader(), new JsonSerializer());
+        var text = loader.LoadMainConfigText();
+        var data = loader.Read<IMainGameData>(text)
             ?? throw new InvalidDataException("the file holds no balance object.");
         var list = data.gameParameters ?? throw new InvalidDataException("\"gameParameters\" is missing.");
         var rows = list.ToArray();
         if (rows.Length == 0) throw new InvalidDataException("\"gameParameters\" has no rows.");
         for (var i = 0; i < rows.Length; i++)
-        {
             if (rows[i] == null) throw new InvalidDataException($"row {i} of \"gameParameters\" is null.");
-            // An infinity or NaN would poison every sum and price built on it; stop here instead.
-            var problem = ParameterColumns.Problem(rows[i], i);
+        // A shorter table loads into prices of 0 and waves without a row; stop here instead.
+        if (rows.Length < MinRows)
+            throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
+                "\"gameParameters\" has {0} rows; the game reads at least {1} (one for each of the {1} collector slots).",
+                rows.Length, MinRows));
+        var members = RowMembers.Of(text);
+        for (var i = 0; i < rows.Length; i++)
+        {
+            // A column left out, an infinity or NaN, or a value out of its range would poison the tables built on it.
+            var problem = ParameterColumns.Problem(rows[i], i, i < members.Length ? members[i] : null);
             if (problem != null) throw new InvalidDataException(problem);
         }
         return rows;

@@ -9,4 +9,7 @@ public sealed class DataLoader : DataLoaderBase
     }
 
     public IMainGameData? LoadMainConfig() => Load<IMainGameData>(MainConfigPath);
+
+    /// <summary>The balance file's text, for checks the model cannot make (which columns a row left out).</summary>
+    public string LoadMainConfigText() => LoadText(MainConfigPath);
 }

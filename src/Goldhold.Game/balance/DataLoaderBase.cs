@@ -11,10 +11,12 @@ public class DataLoaderBase
     }
 
     /// <summary>The object read from the text resource <paramref name="path"/>; throws when the resource is missing or unreadable.</summary>
-    public T? Load<T>(string path)
-    {
-        var text = _resourceLoader.Load<string>(path)
-            ?? throw new FileNotFoundException($"The resource \"{path}\" was not found.");
-        return _jsonSerializer.Deserialize<T>(text);
-    }
+    public T? Load<T>(string path) => Read<T>(LoadText(path));
+
+    /// <summary>The whole text of the resource <paramref name="path"/>; throws when it is missing.</summary>
+    public string LoadText(string path) =>
+        _resourceLoader.Load<string>(path) ?? throw new FileNotFoundException($"The resource \"{path}\" was not found.");
+
+    /// <summary>The object read from a text already loaded.</summary>
+    public T? Read<T>(string text) => _jsonSerializer.Deserialize<T>(text);
 }

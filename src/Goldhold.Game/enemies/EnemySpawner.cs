@@ -9,6 +9,8 @@ public sealed class EnemySpawner : Behaviour, IWaveSpawner, ISceneService
 {
     public const float FirstWaveDelay = 2f;
     public const float BusyCheckInterval = 1f;
+    /// <summary>Raiders alive at most: waves that pile up while no one fights them must not grow without end.</summary>
+    public const int MaxLiveRaiders = ParameterColumns.MaxWave;
 
     internal Template? _enemy;
     internal SceneNode[] _points = [];
@@ -64,7 +66,7 @@ public sealed class EnemySpawner : Behaviour, IWaveSpawner, ISceneService
         {
             if (!GetWaveCount(out var count)) return false;
             if (i == 0 && count > 0) GameSounds.Play(GameSounds.Wave);
-            if (i >= count) return true;
+            if (i >= count || EnemyManager.Count >= MaxLiveRaiders) return true;
             AddEnemy();
         }
     }
