@@ -153,10 +153,22 @@ public sealed class SaveFolderLock : IDisposable
     {
         var buffer = new byte[64];
         var n = RandomAccess.Read(handle, buffer, 0);
-        var text = Encoding.ASCII.GetString(buffer, 0, n);
+        return ParsePid(Encoding.ASCII.GetString(buffer, 0, n));
+    }
+
+    /// <summary>The first line of a lock file: the holder's pid.</summary>
+    private static int? ParsePid(string text)
+    {
         var end = text.IndexOf('\n', StringComparison.Ordinal);
         return end > 0 && int.TryParse(text.AsSpan(0, end), NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
     }
+
+    /// <summary>
+    /// The pid written in the folder's lock file, or null. A plain .NET read of a held lock file fails on Linux
+    /// and macOS, since .NET locks each file it opens.
+    /// </summary>
+    internal static int? WrittenPid(string folder) =>
+        ReadText(Path.Combine(folder, FileName)) is { } text ? ParsePid(text) : null;
 
     /// <summary>The file's text read by a fresh open, or null when it is gone.</summary>
     private static string? ReadText(string path)
