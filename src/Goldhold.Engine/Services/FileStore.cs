@@ -207,14 +207,25 @@ public sealed class FileStore : MemoryStore
     private static bool Running(int pid)
     {
         if (pid == Environment.ProcessId) return true;
+        Process process;
         try
         {
-            using var process = Process.GetProcessById(pid);
-            return !process.HasExited;
+            process = Process.GetProcessById(pid);
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             return false;
+        }
+        using (process)
+        {
+            try
+            {
+                return !process.HasExited;
+            }
+            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+            {
+                return true; // another user's process, say: not ours to judge, so its scraps stay
+            }
         }
     }
 
