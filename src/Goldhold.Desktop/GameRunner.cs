@@ -18,10 +18,18 @@ public static class GameRunner
             };
             if (!Directory.Exists(options.DataDir))
                 return Fail($"Data folder {options.DataDir} does not exist.");
+            // Held until the run returns; before the store reads, since a damaged file is moved aside then.
+            using var folderLock = SaveFolderLock.Take(options.SaveDir);
+            if (folderLock.InUse is { } inUse)
+                return Fail(inUse);
             var store = new FileStore(options.SaveDir, log);
             // Found now rather than at the first save, before anything is played.
             if (store.CheckWritable() is { } unwritable)
                 return Fail(unwritable);
+            if (folderLock.Problem is { } unlocked)
+                return Fail(unlocked);
+            if (store.CheckReadable() is { } unreadable)
+                return Fail(unreadable);
             var clock = new SystemClock();
             // With no window nothing is drawn, so what only serves the eye (a raider's arms and shield) is skipped.
             var context = new EngineContext(store, new Resources(options.DataDir), new SeededRandom(options.Seed), clock, log) { Drawn = !options.Headless };

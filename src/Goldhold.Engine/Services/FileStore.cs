@@ -1,4 +1,8 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
+using System.Text.RegularExpressions;
+using Microsoft.Win32.SafeHandles;
 
 namespace Goldhold.Engine;
 
@@ -18,13 +22,19 @@ public sealed class FileStore : MemoryStore
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
     private readonly bool _durable;
+    private readonly Func<string, SafeFileHandle?> _open;
     private readonly string? _folderProblem;
+    private string? _unopened;
     private bool _erased;
 
-    public FileStore(string folder, ILog log, bool durable = true) : base(log)
+    public FileStore(string folder, ILog log, bool durable = true) : this(folder, log, durable, OpenForReading) { }
+
+    /// <param name="open">Opens a save file for reading, null when there is none; tests stand in for files the game may not open.</param>
+    internal FileStore(string folder, ILog log, bool durable, Func<string, SafeFileHandle?> open) : base(log)
     {
         Folder = folder;
         _durable = durable;
+        _open = open;
         try
         {
             Directory.CreateDirectory(folder);
@@ -35,6 +45,7 @@ public sealed class FileStore : MemoryStore
             _folderProblem = Reason(e);
             return;
         }
+        RemoveScraps();
         Load();
     }
 
@@ -75,6 +86,13 @@ public sealed class FileStore : MemoryStore
         return reason == null ? null : OneLine($"Save folder {Folder} cannot be written: {reason}");
     }
 
+    /// <summary>
+    /// Null when the save files could be opened; otherwise one line naming the file and the reason. Such a file
+    /// is not damaged (another user's file, say): it is neither kept aside nor replaced, so nothing is loaded and
+    /// nothing is written.
+    /// </summary>
+    public string? CheckReadable() => _unopened;
+
     public override void DeleteAll()
     {
         if (Closed) return;
@@ -84,7 +102,7 @@ public sealed class FileStore : MemoryStore
 
     public override void Flush()
     {
-        if (Closed) return;
+        if (Closed || _unopened != null) return;
         var tmp = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.tmp");
         try
         {
@@ -118,12 +136,14 @@ public sealed class FileStore : MemoryStore
     private void Load()
     {
         var main = Read(MainPath);
+        if (Unopened(MainPath, main)) return;
         if (main is { Clean: true })
         {
             Use(main);
             return;
         }
         var backup = Read(BackupPath);
+        if (Unopened(BackupPath, backup)) return;
         if (main == null && backup == null) return; // a new save
 
         var aside = main != null ? KeepAside(MainPath) : null;
@@ -149,6 +169,64 @@ public sealed class FileStore : MemoryStore
             : salvage == main ? "loaded the other keys of the save file"
             : "loaded the other keys of the backup";
         Log.Error(OneLine($"Save file {MainPath} ({main?.Problem ?? "missing"}) and its backup ({backup.Problem}) could not be read; kept them as {aside ?? "-"} and {backupAside}; {result}."));
+    }
+
+    private bool Unopened(string path, ReadResult? read)
+    {
+        if (read is not { Unopened: true }) return false;
+        _unopened = OneLine($"Save file {path} cannot be opened: {read.Problem}");
+        return true;
+    }
+
+    // prefs.json.<pid>.tmp of a flush, prefs.json.<pid>.probe(-renamed) of the write check.
+    private static readonly Regex Scrap = new($@"^{Regex.Escape(FileName)}\.(\d+)\.(tmp|probe|probe-renamed)$", RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// The scraps of writers killed mid-write: each would stay for ever. Only those of processes that no longer
+    /// run; the folder's lock keeps other games out while one starts.
+    /// </summary>
+    private void RemoveScraps()
+    {
+        string[] names;
+        try
+        {
+            names = Directory.GetFiles(Folder, FileName + ".*");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var path in names)
+        {
+            var match = Scrap.Match(Path.GetFileName(path));
+            if (match.Success && int.TryParse(match.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) && !Running(pid))
+                TryDelete(path);
+        }
+    }
+
+    private static bool Running(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        Process process;
+        try
+        {
+            process = Process.GetProcessById(pid);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+        using (process)
+        {
+            try
+            {
+                return !process.HasExited;
+            }
+            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+            {
+                return true; // another user's process, say: not ours to judge, so its scraps stay
+            }
+        }
     }
 
     private void Use(ReadResult read)
@@ -195,18 +273,65 @@ public sealed class FileStore : MemoryStore
     private sealed record ReadResult(Dictionary<string, object>? Values, string? Problem)
     {
         public bool Clean => Values != null && Problem == null;
+
+        /// <summary>The file is there but could not be opened: not damaged, and not to be touched.</summary>
+        public bool Unopened { get; init; }
     }
 
-    /// <summary>Null for a missing file.</summary>
-    private static ReadResult? Read(string path)
+    /// <summary>
+    /// The game's own opening of a save file: null when there is none. On Linux and macOS it does not wait
+    /// (a FIFO there would otherwise block the start until something wrote to it).
+    /// </summary>
+    internal static SafeFileHandle? OpenForReading(string path)
     {
+        // A folder in its place reads as no file here; the write check reports it.
         if (!File.Exists(path)) return null;
         try
         {
-            var length = new FileInfo(path).Length;
-            if (length > MaxFileBytes) return new ReadResult(null, $"{length} bytes, over the limit of {MaxFileBytes}");
+            if (UnixFiles.Supported)
+            {
+                try
+                {
+                    return UnixFiles.Open(path, write: false);
+                }
+                catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+                {
+                }
+            }
+            return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Null for a missing file.</summary>
+    private ReadResult? Read(string path)
+    {
+        SafeFileHandle? handle;
+        try
+        {
+            handle = _open(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new ReadResult(null, Reason(e)) { Unopened = true };
+        }
+        if (handle == null) return null;
+        using var _ = handle;
+        try
+        {
+            // A link to /dev/zero or a FIFO would never end, and a link's own length says nothing of its target's.
+            var kind = UnixFiles.Supported ? UnixFiles.KindOf(handle) : UnixFiles.Kind.Unknown;
+            if (kind == UnixFiles.Kind.Directory) return null;
+            if (kind == UnixFiles.Kind.Other) return new ReadResult(null, "not a regular file");
+            if (kind == UnixFiles.Kind.Regular && RandomAccess.GetLength(handle) is var length && length > MaxFileBytes)
+                return new ReadResult(null, $"{length} bytes, over the limit of {MaxFileBytes}");
+            var bytes = ReadAtMost(handle, MaxFileBytes + 1);
+            if (bytes.Length > MaxFileBytes) return new ReadResult(null, $"more than {MaxFileBytes} bytes, over the limit");
             var dropped = new List<string>();
-            var values = Parse(File.ReadAllBytes(path), dropped);
+            var values = Parse(bytes, dropped);
             var problem = dropped.Count switch
             {
                 0 => null,
@@ -215,10 +340,24 @@ public sealed class FileStore : MemoryStore
             };
             return new ReadResult(values, problem);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
         {
             return new ReadResult(null, e.Message);
         }
+    }
+
+    /// <summary>Up to <paramref name="limit"/> bytes from the start, whatever the file claims its length is.</summary>
+    private static byte[] ReadAtMost(SafeFileHandle handle, long limit)
+    {
+        using var ms = new MemoryStream();
+        var buffer = new byte[64 * 1024];
+        while (ms.Length < limit)
+        {
+            var n = RandomAccess.Read(handle, buffer.AsSpan(0, (int)Math.Min(buffer.Length, limit - ms.Length)), ms.Length);
+            if (n == 0) break;
+            ms.Write(buffer, 0, n);
+        }
+        return ms.ToArray();
     }
 
     private byte[] Serialize()

@@ -157,6 +157,138 @@ public sealed class StoreTests : IDisposable
         Assert.Single(Directory.GetFiles(_dir.Path, FileStore.FileName + ".damaged-*"));
     }
 
+    public static TheoryData<string, Action<string>, string> Irregular => new()
+    {
+        { "a link to /dev/zero", path => File.CreateSymbolicLink(path, "/dev/zero"), "not a regular file" },
+        { "a FIFO", path => Run("mkfifo", path), "not a regular file" },
+        // The link itself is a few bytes long; what it points to is far over the limit.
+        { "a link to a large sparse file", path =>
+            {
+                using (var big = File.Create(path + "-target")) big.SetLength(64L * 1024 * 1024);
+                File.CreateSymbolicLink(path, path + "-target");
+            }, "over the limit" },
+    };
+
+    [UnixTheory]
+    [MemberData(nameof(Irregular))]
+    public void A_save_file_that_is_not_a_regular_file_is_damaged_and_the_backup_loads_without_waiting(string _, Action<string> make, string reason)
+    {
+        File.WriteAllText(_dir.File(FileStore.BackupName), "{ \"version\": 1, \"ints\": { \"workers\": 2 } }");
+        make(_dir.File(FileStore.FileName));
+        var log = new Log();
+
+        var load = Task.Run(() => new FileStore(_dir.Path, log));
+        try
+        {
+            Assert.True(load.Wait(TimeSpan.FromSeconds(20)), "the store is still reading");
+        }
+        finally
+        {
+            // A reader stuck on the FIFO is let go, so the test run can end.
+            if (!load.IsCompleted) Unblock(_dir.File(FileStore.FileName));
+        }
+
+        Assert.Equal(2, load.Result.GetInt("workers"));
+        var line = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Contains(reason, line);
+        Assert.Contains(FileStore.BackupName, line);
+        Assert.Single(Directory.GetFileSystemEntries(_dir.Path, FileStore.FileName + ".damaged-*"));
+    }
+
+    [UnixFact]
+    public void A_save_file_that_is_a_link_to_a_save_loads_as_before()
+    {
+        using var elsewhere = new TempFolder();
+        File.WriteAllText(elsewhere.File("real.json"), "{ \"version\": 1, \"ints\": { \"workers\": 4 } }");
+        File.CreateSymbolicLink(_dir.File(FileStore.FileName), elsewhere.File("real.json"));
+        var log = new Log();
+        Assert.Equal(4, new FileStore(_dir.Path, log).GetInt("workers"));
+        Assert.Equal(0, log.ErrorCount);
+    }
+
+    private static void Run(string tool, string argument)
+    {
+        using var process = Process.Start(new ProcessStartInfo(tool, [argument]) { UseShellExecute = false })!;
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+    }
+
+    private static void Unblock(string fifo)
+    {
+        try
+        {
+            using var writer = new FileStream(fifo, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Stands in for the system refusing to open one file (another user's, mode 000), which root never sees.</summary>
+    private static Func<string, Microsoft.Win32.SafeHandles.SafeFileHandle?> Refusing(string refused) =>
+        path => path == refused ? throw new UnauthorizedAccessException("Access to the path is denied.") : FileStore.OpenForReading(path);
+
+    public static TheoryData<string, string?, string?, string> Unopenable => new()
+    {
+        { "the save file", Good, Good, FileStore.FileName },
+        { "the backup of a damaged save file", "{ damaged", Good, FileStore.BackupName },
+        { "the backup, with no save file", null, Good, FileStore.BackupName },
+    };
+
+    private const string Good = "{ \"version\": 1, \"ints\": { \"workers\": 3 } }";
+
+    [Theory]
+    [MemberData(nameof(Unopenable))]
+    public void A_save_file_that_cannot_be_opened_is_not_damaged_the_store_names_it_and_touches_nothing(string _, string? main, string? backup, string refused)
+    {
+        if (main != null) File.WriteAllText(_dir.File(FileStore.FileName), main);
+        if (backup != null) File.WriteAllText(_dir.File(FileStore.BackupName), backup);
+        var before = Directory.GetFileSystemEntries(_dir.Path).Order(StringComparer.Ordinal).Select(p => (p, File.ReadAllText(p))).ToArray();
+        var log = new Log();
+
+        var store = new FileStore(_dir.Path, log, durable: false, Refusing(_dir.File(refused)));
+        store.SetInt("workers", 9);
+        store.Flush();
+
+        var problem = store.CheckReadable();
+        Assert.NotNull(problem);
+        Assert.Equal($"Save file {_dir.File(refused)} cannot be opened: permission denied", problem);
+        Assert.Equal(0, log.ErrorCount);
+        Assert.Equal(before, Directory.GetFileSystemEntries(_dir.Path).Order(StringComparer.Ordinal).Select(p => (p, File.ReadAllText(p))).ToArray());
+    }
+
+    [Fact]
+    public void Save_files_that_open_pass_the_read_check()
+    {
+        File.WriteAllText(_dir.File(FileStore.FileName), "{ damaged");
+        Assert.Null(new FileStore(_dir.Path, new Log()).CheckReadable());
+        Assert.Null(new FileStore(_dir.Path, new Log()).CheckReadable());
+    }
+
+    [Fact]
+    public void A_start_removes_the_scraps_of_writers_that_no_longer_run_and_nothing_else()
+    {
+        int dead;
+        using (var gone = Process.Start(new ProcessStartInfo("dotnet", "--version") { UseShellExecute = false, RedirectStandardOutput = true })!)
+        {
+            gone.StandardOutput.ReadToEnd();
+            gone.WaitForExit();
+            dead = gone.Id;
+        }
+        var live = Environment.ProcessId;
+        string[] scraps = [$"prefs.json.{dead}.tmp", $"prefs.json.{dead}.probe", $"prefs.json.{dead}.probe-renamed"];
+        string[] kept =
+        [
+            $"prefs.json.{live}.tmp", "prefs.json.damaged-20240101-000000", "prefs.json.12x.tmp",
+            $"prefs.json.{dead}.tmp.old", $"other.{dead}.tmp", SaveFolderLock.FileName,
+        ];
+        foreach (var name in scraps.Concat(kept)) File.WriteAllText(_dir.File(name), "x");
+
+        _ = new FileStore(_dir.Path, new Log());
+
+        Assert.Equal(kept.Order(StringComparer.Ordinal), Directory.GetFiles(_dir.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void A_save_that_would_pass_the_size_limit_is_not_written_and_the_last_good_file_stays()
     {
@@ -273,7 +405,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void A_writer_killed_during_a_burst_of_saves_leaves_a_file_that_loads_and_equals_a_completed_save()
+    public void A_writer_killed_during_a_burst_of_saves_leaves_a_file_that_loads_and_equals_a_completed_save_and_no_scrap_after_the_next_start()
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "Goldhold.StoreBurst.dll");
         Assert.True(File.Exists(writer), writer);
@@ -294,6 +426,8 @@ public sealed class StoreTests : IDisposable
             var log = new Log();
             var store = new FileStore(folder.Path, log);
             Assert.Equal(0, log.ErrorCount);
+            // The write the kill cut short leaves nothing behind once the next start has looked.
+            Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
             var i = store.GetInt("counter");
             if (i == 0) continue; // killed before the first save completed
             Assert.Equal(i / 2f, store.GetFloat("half"));
