@@ -128,7 +128,7 @@ public sealed class BalanceCheckTests
         var line = BalanceCheck.Check();
 
         Assert.NotNull(line);
-        Assert.Contains($"\"gameParameters\" has {rows} rows; the game reads at least 8 (one for each of the 8 collector slots).", line, StringComparison.Ordinal);
+        Assert.Contains($"\"gameParameters\" has {rows} {(rows == 1 ? "row" : "rows")}; the game reads at least 8 (one for each of the 8 collector slots).", line, StringComparison.Ordinal);
         Assert.False(CostManager.ReloadingJson());
         Assert.Equal(0, CostManager.GetMaxLevel(CostType.Person));
     }

@@ -85,8 +85,8 @@ public sealed class CostManager : Behaviour, ISceneService
         // A shorter table loads into prices of 0 and waves without a row; stop here instead.
         if (rows.Length < MinRows)
             throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
-                "\"gameParameters\" has {0} rows; the game reads at least {1} (one for each of the {1} collector slots).",
-                rows.Length, MinRows));
+                "\"gameParameters\" has {0} {1}; the game reads at least {2} (one for each of the {2} collector slots).",
+                rows.Length, rows.Length == 1 ? "row" : "rows", MinRows));
         var members = RowMembers.Of(text);
         for (var i = 0; i < rows.Length; i++)
         {
