@@ -201,7 +201,7 @@ public sealed class BalanceCommandTests : IDisposable
         string? line;
         // Bounded: a run that never reports progress fails here instead of hanging the suite.
         var deadline = DateTime.UtcNow.AddMinutes(2);
-        while ((line = await ReadLineBefore(game.StandardOutput, deadline)) != null)
+        while ((line = await WindowRunner.ReadLineBefore(game.StandardOutput, deadline)) != null)
         {
             output.AppendLine(line);
             if (line.Contains("game h", StringComparison.Ordinal) && !line.Contains(" 0.00 of", StringComparison.Ordinal)) break;
@@ -212,20 +212,6 @@ public sealed class BalanceCommandTests : IDisposable
         output.Append(await game.StandardOutput.ReadToEndAsync());
         Assert.True(game.WaitForExit(60_000), "the run did not stop");
         return output.ToString();
-    }
-
-    private static async Task<string?> ReadLineBefore(StreamReader reader, DateTime deadline)
-    {
-        var left = deadline - DateTime.UtcNow;
-        if (left <= TimeSpan.Zero) return null;
-        try
-        {
-            return await reader.ReadLineAsync().WaitAsync(left);
-        }
-        catch (TimeoutException)
-        {
-            return null;
-        }
     }
 
     private static void CopyDirectory(string from, string to)

@@ -46,7 +46,7 @@ public sealed class QuitSignalTests : IDisposable
         // Bounded: a game that never starts fails here instead of hanging the suite.
         var deadline = DateTime.UtcNow.AddMinutes(2);
         string? line;
-        while ((line = await ReadLineBefore(game.StandardError, deadline)) != null)
+        while ((line = await WindowRunner.ReadLineBefore(game.StandardError, deadline)) != null)
         {
             stderr.AppendLine(line);
             if (line.Contains("[Analytics] product: ", StringComparison.Ordinal)) break;
@@ -70,19 +70,5 @@ public sealed class QuitSignalTests : IDisposable
         var left = DateTimeOffset.ParseExact((string)strings["LastSession"]!, "yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture);
         Assert.InRange(DateTimeOffset.UtcNow - left, TimeSpan.Zero, TimeSpan.FromMinutes(1));
         Assert.NotNull(strings["LastIncom"]);
-    }
-
-    private static async Task<string?> ReadLineBefore(StreamReader reader, DateTime deadline)
-    {
-        var left = deadline - DateTime.UtcNow;
-        if (left <= TimeSpan.Zero) return null;
-        try
-        {
-            return await reader.ReadLineAsync().WaitAsync(left);
-        }
-        catch (TimeoutException)
-        {
-            return null;
-        }
     }
 }
