@@ -156,6 +156,14 @@ public sealed class CollectorUI : Behaviour
         if (_indicators.Length > 0) _indicators[0].Sprite = strengthPossible ? _enebledStrengthSprite : _disabledStrengthSprite;
         _strengthElement.SetActive(strengthPossible, !strengthMax);
         StrengthText();
+        // The x2 starting or ending changes the share too, and it says so through this event.
+        ShareText();
+    }
+
+    // The worker's share of the income as the gold counter gets it: the multipliers of the moment included.
+    private void ShareText()
+    {
+        if (_incomText != null && Unit != null) _incomText.Text = IncomeText.PerSecond(ShownAmount.Of(Unit.incomCalculator.GetIncom()));
     }
 
     private static bool AtMax(int maxLevel, int level) => maxLevel <= level + 1;
@@ -250,7 +258,7 @@ public sealed class CollectorUI : Behaviour
         applyStat(c);
         ChangeCurrency(CurrencyManager.Currency);
         _incomeCounter?.CalculateIncome();
-        if (_incomText != null) _incomText.Text = IncomeText.PerSecond(c.incomCalculator.GetIncom());
+        ShareText();
     }
 
     private double GetPriceSpeed() => CostManager.GetPrice(CostType.Speed, DataIndex, SpeedLevel);

@@ -12,18 +12,32 @@ public sealed class CurrencyText : Behaviour
     protected override void OnStart()
     {
         CurrencyManager.CurrencyChange += Show;
+        // A purchase pays before its level rises: the rate follows the upgrade itself, not the next gain.
+        CollectorManager.Upgrade += ShowRate;
         Show(CurrencyManager.Currency);
     }
 
-    protected override void OnDestroyed() => CurrencyManager.CurrencyChange -= Show;
+    protected override void OnDestroyed()
+    {
+        CurrencyManager.CurrencyChange -= Show;
+        CollectorManager.Upgrade -= ShowRate;
+    }
 
     private void Show(double amount)
     {
         _Currencytext.Text = CostConverter.Convert(amount);
-        var sum = 0.0;
-        foreach (var c in CollectorManager.GetCollectors()) sum += c.incomCalculator.GetIncom();
-        _GPMtext.Text = IncomeText.PerSecond(sum).Replace(IncomeText.Unit, " gold" + IncomeText.Unit, StringComparison.Ordinal);
+        ShowRate();
         x2?.SetShown(CurrencyManager.Buster);
         x3?.Show();
+    }
+
+    private void ShowRate(int active, int total) => ShowRate();
+
+    // The rate the gold counter grows by: the estimate with the multipliers of the moment.
+    private void ShowRate()
+    {
+        var sum = 0.0;
+        foreach (var c in CollectorManager.GetCollectors()) sum += c.incomCalculator.GetIncom();
+        _GPMtext.Text = IncomeText.PerSecond(ShownAmount.Of(sum)).Replace(IncomeText.Unit, " gold" + IncomeText.Unit, StringComparison.Ordinal);
     }
 }

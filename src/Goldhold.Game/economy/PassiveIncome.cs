@@ -23,9 +23,11 @@ public sealed class PassiveIncome : Behaviour
     internal Button? _closeButton;
     internal SceneNode? PopUp;
     internal Label? text;
+    /// <summary>The line over the amount: how long the player was away.</summary>
+    internal Label? _awayLine;
     private NotificationManager? notificationManager;
 
-    /// <summary>The last payout, before the multipliers.</summary>
+    /// <summary>The last payout, before the multipliers (the popup shows it after them).</summary>
     public double LastPayout { get; private set; }
 
     // A level without one schedules no reminder: not an error.
@@ -94,22 +96,39 @@ public sealed class PassiveIncome : Behaviour
             return;
         }
         PopUp?.Show();
-        AddIncom(Payout(ReadRate(), away));
+        AddIncom(Payout(ReadRate(), away), away);
     }
 
-    private void AddIncom(double payout)
+    private void AddIncom(double payout, TimeSpan away)
     {
         LastPayout = payout;
         // Once is enough: a handler per payout would only pile up.
         _closeButton?.RemoveListener(ClosePopUp);
         _closeButton?.AddListener(ClosePopUp);
         CurrencyManager.Currency = CurrencyManager.Currency + payout;
-        if (text != null) text.Text = CostConverter.Convert(payout);
+        // The gold the counter gained, not the payout before the multipliers.
+        if (text != null) text.Text = ShownAmount.Text(payout);
+        if (_awayLine != null) _awayLine.Text = AwayLine(away);
         PopUp?.Show();
         GameSounds.Play(GameSounds.OfflinePopup);
     }
 
     public void ClosePopUp() => PopUp?.Hide();
+
+    /// <summary>The popup's line over the amount: the time away, and when it is longer, the part that counts.</summary>
+    public static string AwayLine(TimeSpan away) => away > MaxAway
+        ? "Away " + TimeAway(away) + ": in the first " + TimeAway(MaxAway) + " your vikings gathered"
+        : "Away " + TimeAway(away) + ": your vikings gathered";
+
+    /// <summary>A time away in whole minutes, hours and days, at most two of them: "45 min", "2 h 5 min", "3 d 4 h".</summary>
+    public static string TimeAway(TimeSpan away)
+    {
+        var minutes = (long)Math.Floor(Math.Max(0, away.TotalMinutes));
+        long days = minutes / (24 * 60), hours = minutes / 60 % 24, mins = minutes % 60;
+        if (days > 0) return hours > 0 ? string.Create(CultureInfo.InvariantCulture, $"{days} d {hours} h") : string.Create(CultureInfo.InvariantCulture, $"{days} d");
+        if (hours > 0) return mins > 0 ? string.Create(CultureInfo.InvariantCulture, $"{hours} h {mins} min") : string.Create(CultureInfo.InvariantCulture, $"{hours} h");
+        return string.Create(CultureInfo.InvariantCulture, $"{mins} min");
+    }
 
     /// <summary>A quarter of the saved rate per minute away, counting at most seven hours (105 times the rate).</summary>
     public static double Payout(double rate, TimeSpan away)

@@ -22,6 +22,8 @@ public static class SaveManager
     public static readonly string CLOCK_MARK = "Data_ClockMark";
     /// <summary>When the running x2 hour ends (UTC), so a restart resumes what is left of it.</summary>
     public static readonly string BOOST_ENDS = "Data_BoostEnds";
+    /// <summary>When Free gold's rest after a reward ends (UTC), so a new level or a restart goes on resting.</summary>
+    public static readonly string BONUS_RESTS = "Data_BonusRestEnds";
 
     /// <summary>Slots cleared when the next level starts (more than the eight collectors).</summary>
     private const int LevelSlots = 10;
@@ -107,6 +109,7 @@ public static class SaveManager
         CURRENCY, ENEMY_WAVE, COLLECTORS_COUNT, ARCHER_COUNT, CHARACTER_MODEL, TIME_IN_GAME, FREE_UP,
         PLAYER_UPGRADES, AUTO_CONTROL, CLOCK_MARK, BOOST_ENDS, "LastSession", "LastIncom", AnalyticsInit.firstStart,
         SoundSettings.VOLUME, SoundSettings.MUTED,
+        BONUS_RESTS,
     };
 
     private static readonly string[] IndexedKeys = [COLLECTOR_SPEED, COLLECTOR_STRENGTH];

@@ -49,7 +49,8 @@ public sealed class Storage : Behaviour, ISceneService
         var collector = other.Node.Get<Collector>();
         if (collector == null || !collector.haveCargo) return;
         var amount = collector.GetStrength();
-        var text = CostConverter.Convert(amount);
+        // The label says what the counter gains; the event below keeps the cargo itself.
+        var text = ShownAmount.Text(amount);
         var fx = _fx?.Container;
         if (_rewardTextPrefab != null)
         {

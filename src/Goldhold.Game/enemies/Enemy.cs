@@ -147,7 +147,7 @@ public sealed class Enemy : Behaviour
         if (_rewardTextPrefab != null)
         {
             var label = Scene.Instantiate(_rewardTextPrefab, Node.Position, Quaternion.Identity, fx);
-            label.Get<EnemyRewardText>()?.Init(CostConverter.Convert(coins));
+            label.Get<EnemyRewardText>()?.Init(ShownAmount.Text(coins));
         }
         if (_rewardFXPrefab != null)
         {

@@ -49,7 +49,7 @@ public sealed class EnemyDamageTests : IDisposable
         else
         {
             var label = Assert.Single(labels);
-            Assert.Equal("+" + CostConverter.Convert(drop), label.Text);
+            Assert.Equal("+" + CostConverter.Convert(drop * 3), label.Text);
             Assert.Same(FXContainer.container, label.Node.Parent);
         }
     }

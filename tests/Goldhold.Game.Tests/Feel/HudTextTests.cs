@@ -27,11 +27,37 @@ public sealed class HudTextTests : IDisposable
         {
             var perMinute = _village.Collector(i).incomCalculator.GetIncom();
             sum += perMinute;
-            Assert.Equal(CostConverter.Convert(perMinute / 60) + "/s", _village.Panel(i).IncomText);
+            // What the counter gains from it: the x3 included.
+            Assert.Equal(CostConverter.Convert(3 * perMinute / 60) + "/s", _village.Panel(i).IncomText);
         }
         CurrencyManager.Currency = CurrencyManager.Currency;
         rate = _village.Scene.FindNode("Currency")!.FindChild("Rate")!.Require<Label>().Text;
-        Assert.Equal(CostConverter.Convert(sum / 60) + " gold/s", rate);
+        Assert.Equal(CostConverter.Convert(3 * sum / 60) + " gold/s", rate);
+    }
+
+    [Fact]
+    public void The_income_figures_follow_the_purchase_that_changed_them_and_the_x2_at_once()
+    {
+        _village.Start(save =>
+        {
+            save.SetInt(SaveManager.COLLECTORS_COUNT, 2);
+            save.SetFloat(SaveManager.CURRENCY, 1e7f);
+        });
+        _village.Host.StepFrames(4);
+        var rate = _village.Scene.FindNode("Currency")!.FindChild("Rate")!.Require<Label>();
+        string Expected(double multiplier) => CostConverter.Convert(multiplier * CollectorManager.PlannedIncome() / 60) + " gold/s";
+        var before = rate.Text;
+        Assert.Equal(Expected(3), before);
+
+        // The upgrade's price is paid before its level rises; the figure still shows the new level in the same frame.
+        _village.Panel(0).SpeedButton.Click();
+        Assert.Equal(1, _village.Collector(0).SpeedLevel);
+        Assert.NotEqual(before, rate.Text);
+        Assert.Equal(Expected(3), rate.Text);
+
+        _village.Find<Buster>().ActivationBuster();
+        Assert.Equal(Expected(6), rate.Text);
+        Assert.Equal(CostConverter.Convert(6 * _village.Collector(1).incomCalculator.GetIncom() / 60) + "/s", _village.Panel(1).IncomText);
     }
 
     [Fact]
@@ -41,7 +67,7 @@ public sealed class HudTextTests : IDisposable
         var bonus = _village.Find<Bonus>();
         Assert.Equal(Bonus.Waiting, bonus.text!.Text);
         _village.Host.RunSeconds(1.5);
-        Assert.Equal(CostConverter.Convert(bonus.CalculateIncom()), bonus.text.Text);
+        Assert.Equal(CostConverter.Convert(3 * bonus.CalculateIncom()), bonus.text.Text);
         Assert.NotEqual(Bonus.Waiting, bonus.text.Text);
     }
 

@@ -27,22 +27,22 @@ public sealed class OfflineIncomeTests : IDisposable
         Assert.Equal(4000, CurrencyManager.Currency);
     }
 
-    public static TheoryData<string, int, double?, string> Returns => new()
+    public static TheoryData<string, int, double?, string, string> Returns => new()
     {
-        // saved rate 120; the currency starts at 0, so it ends at three times the payout
-        { "10 minutes", 10 * 60, 300, "300" },
-        { "6 h 59 min", (6 * 60 + 59) * 60, 12570, "12.6K" },
+        // saved rate 120; the currency starts at 0, so it ends at three times the payout, which the popup shows
+        { "10 minutes", 10 * 60, 300, "900", "Away 10 min: your vikings gathered" },
+        { "6 h 59 min", (6 * 60 + 59) * 60, 12570, "37.7K", "Away 6 h 59 min: your vikings gathered" },
         // the time away counts up to 7 h: never less than just under it
-        { "exactly 7 h", 7 * 3600, 12600, "12.6K" },
-        { "7 h 1 min", (7 * 60 + 1) * 60, 12600, "12.6K" },
-        { "3 days", 3 * 86400, 12600, "12.6K" },
-        { "2 min 59 s", 179, null, "" },
-        { "clock set back an hour", -3600, null, "" },
+        { "exactly 7 h", 7 * 3600, 12600, "37.8K", "Away 7 h: your vikings gathered" },
+        { "7 h 1 min", (7 * 60 + 1) * 60, 12600, "37.8K", "Away 7 h 1 min: in the first 7 h your vikings gathered" },
+        { "3 days", 3 * 86400, 12600, "37.8K", "Away 3 d: in the first 7 h your vikings gathered" },
+        { "2 min 59 s", 179, null, "", "" },
+        { "clock set back an hour", -3600, null, "", "" },
     };
 
     [Theory]
     [MemberData(nameof(Returns))]
-    public void A_return_pays_a_quarter_of_the_rate_per_minute_with_the_time_away_capped_at_seven_hours(string _, int secondsAway, double? payout, string shown)
+    public void A_return_pays_a_quarter_of_the_rate_per_minute_with_the_time_away_capped_at_seven_hours(string _, int secondsAway, double? payout, string shown, string away)
     {
         _village.Start(save =>
         {
@@ -54,7 +54,9 @@ public sealed class OfflineIncomeTests : IDisposable
         Assert.False(StartScreen.ShownSelf);
         Assert.Equal(payout != null, Popup.ShownSelf);
         Assert.Equal(3 * (payout ?? 0), CurrencyManager.Currency, 6);
-        if (payout != null) Assert.Equal(shown, Income.text!.Text);
+        if (payout == null) return;
+        Assert.Equal(shown, Income.text!.Text);
+        Assert.Equal(away, Income._awayLine!.Text);
     }
 
     [Fact]

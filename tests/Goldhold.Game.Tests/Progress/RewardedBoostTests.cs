@@ -21,6 +21,13 @@ public sealed class RewardedBoostTests : IDisposable
         Assert.True(_village.RunUntil(() => _village.Video.IsRewardedAdReady(""), 2));
     }
 
+    // No deliveries and no kills: the gold moves only with what the test pays.
+    private void Quiet()
+    {
+        Raid.StopWaves();
+        foreach (var c in CollectorManager.GetCollectors()) Raid.Hold(c, c.Node.Position);
+    }
+
     private void WatchToTheEnd()
     {
         Assert.True(_village.Video.IsPlaying);
@@ -29,7 +36,7 @@ public sealed class RewardedBoostTests : IDisposable
     }
 
     [Fact]
-    public void The_bonus_pays_twice_the_income_estimate_when_the_video_closes_and_again_for_a_second_video()
+    public void The_bonus_pays_twice_the_income_estimate_when_the_video_closes_and_again_for_a_video_after_its_rest()
     {
         StartWithVideo();
         var estimate = 2 * CollectorManager.GetCollectors().Sum(c => c.incomCalculator.GetIncom());
@@ -43,7 +50,9 @@ public sealed class RewardedBoostTests : IDisposable
         Assert.Equal(once, CurrencyManager.Currency, 0);
         Assert.Null(_village.Find<Canvas>().Node.FindDescendant("RewardVideo"));
 
-        Assert.True(_village.RunUntil(() => _village.Video.IsRewardedAdReady(""), 2));
+        Quiet();
+        _village.Host.RunSeconds(Bonus.RestSeconds);
+        Assert.True(_village.Video.IsRewardedAdReady(""));
         Bonus.Click();
         WatchToTheEnd();
         Assert.Equal(2 * once, CurrencyManager.Currency, 0);
@@ -51,11 +60,89 @@ public sealed class RewardedBoostTests : IDisposable
     }
 
     [Fact]
-    public void The_bonus_label_shows_the_estimate_before_multipliers_after_five_seconds()
+    public void The_bonus_label_shows_the_gold_a_video_pays_after_five_seconds()
     {
         StartWithVideo();
         _village.Host.RunSeconds(5.1);
-        Assert.Equal(CostConverter.Convert(Bonus.CalculateIncom()), Bonus.text!.Text);
+        Assert.Equal(CostConverter.Convert(3 * Bonus.CalculateIncom()), Bonus.text!.Text);
+    }
+
+    [Fact]
+    public void Free_gold_rests_120_s_after_a_reward_with_its_time_left_and_a_press_meanwhile_is_refused()
+    {
+        StartWithVideo();
+        Quiet();
+        Bonus.Click();
+        WatchToTheEnd();
+        var paid = CurrencyManager.Currency;
+        Assert.True(paid > 0);
+        Assert.True(Bonus.Resting);
+        Assert.Equal("in 2:00", Bonus.text!.Text);
+
+        var prompts = 0;
+        _village.Host.FrameStep = 0.1f;
+        for (var t = 0; t < 600; t++)
+        {
+            _village.Host.Step();
+            if (Bonus.anim!.IsPlaying) prompts++;
+        }
+        Assert.Contains(Bonus.text.Text, new[] { "in 1:00", "in 1:01" });
+        // No prompt invites a press that would be refused.
+        Assert.Equal(0, prompts);
+
+        Assert.True(_village.Video.IsRewardedAdReady(""));
+        var shows = _village.Video.Shows;
+        Bonus.busterButton.Click();
+        Assert.Equal(shows, _village.Video.Shows);
+        Assert.False(_village.Video.IsPlaying);
+        Assert.Equal(UiFeedback.Kind.Shake, Bonus.text.Node.Parent!.Require<UiFeedback>().Running);
+        _village.Host.StepFrames(2);
+        Assert.Equal(paid, CurrencyManager.Currency);
+
+        Assert.True(_village.RunUntil(() => !Bonus.Resting, 61));
+        Assert.InRange(Bonus.RestLeft ?? 0, 0, 0);
+        // Ready again: the prompt says so, the amount is back, and a press plays a video.
+        Assert.True(_village.RunUntil(() => Bonus.anim!.IsPlaying, 1));
+        Assert.Equal(CostConverter.Convert(3 * Bonus.CalculateIncom()), Bonus.text.Text);
+        Assert.False(_village.Store.HasKey(SaveManager.BONUS_RESTS));
+        Bonus.busterButton.Click();
+        Assert.True(_village.Video.IsPlaying);
+    }
+
+    public static TheoryData<string, int?, double?> BonusRestarts => new()
+    {
+        // name, seconds away on the clock (null: a move to the next level), rest left after it (null: ready)
+        { "the next level", null, 100 },
+        { "a restart at once", 0, 100 },
+        { "a minute away", 60, 40 },
+        { "a clock set back a day", -86400, 100 },
+        { "away longer than the rest", 200, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(BonusRestarts))]
+    public void Free_gold_goes_on_resting_over_a_new_level_or_a_restart_less_the_time_away(string _, int? secondsAway, double? left)
+    {
+        StartWithVideo();
+        Bonus.Click();
+        WatchToTheEnd();
+        _village.Host.RunSeconds(20 - (Bonus.RestSeconds - Bonus.RestLeft!.Value));
+
+        if (secondsAway is { } away) _village.Restart(away: TimeSpan.FromSeconds(away));
+        else
+        {
+            _village.Find<NextLevel>().StartNextLevel();
+            _village.Host.StepFrames(2);
+        }
+
+        Assert.Equal(left != null, Bonus.Resting);
+        if (left == null)
+        {
+            Assert.False(_village.Store.HasKey(SaveManager.BONUS_RESTS));
+            return;
+        }
+        Assert.InRange(Bonus.RestLeft!.Value, left.Value - 2, left.Value + 1);
+        Assert.Matches(@"^in [01]:\d\d$", Bonus.text!.Text);
     }
 
     [Fact]
@@ -245,6 +332,24 @@ public sealed class RewardedBoostTests : IDisposable
         Assert.Equal(1, _village.Collector(0).SpeedLevel);
         Assert.Equal("179", ui.text.Text);
         Assert.True(ui.Counting);
+    }
+
+    [Fact]
+    public void A_ready_free_upgrade_carries_over_a_move_to_the_next_level_and_a_running_countdown_starts_again()
+    {
+        _village.Start(s => s.SetFloat(SaveManager.CURRENCY, 0));
+        _village.Host.RunSeconds(100);
+        Assert.Equal("79", _village.Find<FreeUpgradeUI>().text.Text);
+        _village.Find<NextLevel>().StartNextLevel();
+        _village.Host.StepFrames(2);
+        Assert.Equal("179", _village.Find<FreeUpgradeUI>().text.Text);
+
+        _village.Host.RunSeconds(181);
+        Assert.True(CurrencyManager.FreeUpgrade);
+        _village.Find<NextLevel>().StartNextLevel();
+        _village.Host.StepFrames(2);
+        Assert.True(CurrencyManager.FreeUpgrade);
+        Assert.False(_village.Find<FreeUpgradeUI>().Counting);
     }
 
     [Fact]

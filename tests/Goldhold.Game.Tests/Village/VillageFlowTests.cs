@@ -73,7 +73,8 @@ public sealed class VillageFlowTests : IDisposable
         Assert.Equal(Collector.ECollectorState.FIND, c.State.EState);
         Assert.False(c.haveCargo);
         var label = Assert.Single(_village.Scene.FindAll<EnemyRewardText>());
-        Assert.Equal("+" + CostConverter.Convert(c.GetStrength()), label.Text);
+        // The label says what the counter gained.
+        Assert.Equal("+" + CostConverter.Convert(c.GetStrength() * 3), label.Text);
         Assert.Equal(SaveManager.GetCurrency(), (float)CurrencyManager.Currency);
     }
 

@@ -121,7 +121,7 @@ public static class HudPopups
                     new UiElement("Title") { Anchor = TopCenter, Offset = new(0, 66), Size = new(400, 36), Label = Text("Welcome back, viking!", 27, Palette.Gold) },
                     new UiElement("Line")
                     {
-                        Anchor = TopCenter, Offset = new(0, 104), Size = new(400, 22), Label = Text("While you were away your vikings gathered", 16, Palette.TextDim, bold: false),
+                        Anchor = TopCenter, Offset = new(0, 104), Size = new(400, 22), Label = Text("Your vikings gathered", 16, Palette.TextDim, bold: false),
                     },
                     new UiRow("Amount")
                     {
@@ -140,6 +140,7 @@ public static class HudPopups
         var income = holder.Add(new PassiveIncome
         {
             startUI = start._startUI, _closeButton = popup.At<Button>("Card/Collect"), PopUp = popup, text = popup.At<Label>("Card/Amount/Value"),
+            _awayLine = popup.At<Label>("Card/Line"),
         });
         popup.Add(new PopUp { Close = income.ClosePopUp });
     }

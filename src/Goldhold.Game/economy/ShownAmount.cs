@@ -1,0 +1,25 @@
+/// <summary>
+/// A reward as the player gets it: the amounts on screen carry the multipliers that apply at that moment
+/// (the income bonus, and the x2 while it runs), so a label says what the gold counter will gain. Events,
+/// analytics and reports keep the raw amounts.
+/// </summary>
+public static class ShownAmount
+{
+    /// <summary>What every gain is multiplied by now.</summary>
+    public static double Multiplier
+    {
+        get
+        {
+            var holder = CurrencyManager.Get();
+            var m = (double)CurrencyManager.BonusOf(holder);
+            if (CurrencyManager.Buster) m *= CurrencyManager.BusterOf(holder);
+            return m;
+        }
+    }
+
+    /// <summary>The gold a raw gain adds now.</summary>
+    public static double Of(double raw) => raw * Multiplier;
+
+    /// <summary>The compact text of the gold a raw gain adds now.</summary>
+    public static string Text(double raw) => CostConverter.Convert(Of(raw));
+}
