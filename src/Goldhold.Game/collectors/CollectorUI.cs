@@ -23,11 +23,22 @@ public sealed class CollectorUI : Behaviour
     internal Picture? _pluse;
     internal Button _addButton = null!;
     internal Button _selectButton = null!;
+    // The buy amount over the upgrade buttons: x1, x10, Max in that order.
+    internal SceneNode? _amountChoice;
+    internal Button[] _amountButtons = [];
+    internal Picture[] _amountFaces = [];
+    internal Label[] _amountLabels = [];
+    internal Sprite? _amountChosen;
+    internal Sprite? _amountOther;
     private ACState _state;
     private StatsElement _strengthElement = null!;
     private StatsElement _speedElement = null!;
     private double _price;
     private MaxLevelUI? maxLevelUI;
+    private BuyAmountChoice? _choice;
+    // Made once: the prices are asked for at every change of the gold.
+    private Func<int, double> _speedPriceAt = null!;
+    private Func<int, double> _strengthPriceAt = null!;
 
     public int DataIndex { get; set; }
 
@@ -47,6 +58,18 @@ public sealed class CollectorUI : Behaviour
     public string SpeedLevelText => _speedLevelText?.Text ?? "";
     public string StrengthLevelText => _stronghtLevelText?.Text ?? "";
 
+    /// <summary>The button that chooses the buy amount, none on a template without the choice.</summary>
+    public Button? AmountButton(BuyAmount amount) => (int)amount < _amountButtons.Length ? _amountButtons[(int)amount] : null;
+
+    /// <summary>The row of buy amounts over the upgrade buttons.</summary>
+    public SceneNode? AmountChoice => _amountChoice;
+
+    /// <summary>What a tap on the speed button buys now.</summary>
+    public BuyPlan SpeedPlan => SpeedPlanFor(CurrencyManager.Currency);
+
+    /// <summary>What a tap on the strength button buys now.</summary>
+    public BuyPlan StrengthPlan => StrengthPlanFor(CurrencyManager.Currency);
+
     private Collector? Unit => _state.collector;
     private int SpeedLevel => Unit?.SpeedLevel ?? 0;
     private int StrengthLevel => Unit?.StrengthLevel ?? 0;
@@ -65,6 +88,16 @@ public sealed class CollectorUI : Behaviour
         _strengthElement = Strength.Node.Require<StatsElement>();
         _speedElement = Speed.Node.Require<StatsElement>();
         _addButton.AddListener(CollectorUIManager.BuyCollector);
+        _speedPriceAt = l => CostManager.GetPrice(CostType.Speed, DataIndex, l);
+        _strengthPriceAt = l => CostManager.GetPrice(CostType.Strength, DataIndex, l);
+        _choice = BuyAmountChoice.Current;
+        _choice.Changed += AmountChanged;
+        for (var i = 0; i < _amountButtons.Length; i++)
+        {
+            var amount = (BuyAmount)i;
+            _amountButtons[i].AddListener(() => _choice.Amount = amount);
+        }
+        ShowAmount();
         DeActivate();
     }
 
@@ -74,6 +107,7 @@ public sealed class CollectorUI : Behaviour
     {
         CurrencyManager.CurrencyChange -= ChangeCurrency;
         OffPanel.DeActivate -= DeActivate;
+        if (_choice != null) _choice.Changed -= AmountChanged;
     }
 
     public void SetStateAdd(double price)
@@ -128,6 +162,7 @@ public sealed class CollectorUI : Behaviour
         OffPanel.HideAllElements();
         Strength.Node.Show();
         Speed.Node.Show();
+        _amountChoice?.Show();
         Unit?.Choice();
     }
 
@@ -135,7 +170,32 @@ public sealed class CollectorUI : Behaviour
     {
         Strength.Node.Hide();
         Speed.Node.Hide();
+        _amountChoice?.Hide();
     }
+
+    private BuyAmount Amount => _choice?.Amount ?? BuyAmount.One;
+
+    private void AmountChanged(BuyAmount amount)
+    {
+        ShowAmount();
+        ChangeCurrency(CurrencyManager.Currency);
+    }
+
+    // The chosen amount is gold with dark text, the others the blocked face.
+    private void ShowAmount()
+    {
+        for (var i = 0; i < _amountFaces.Length; i++) _amountFaces[i].Sprite = i == (int)Amount ? _amountChosen : _amountOther;
+        for (var i = 0; i < _amountLabels.Length; i++) _amountLabels[i].Color = i == (int)Amount ? ChosenText : Palette.TextLight;
+    }
+
+    private static readonly Color ChosenText = Color.Hex(0x3A2A10);
+
+    // A held free upgrade pays one step, whatever the amount: the tap that spends it buys that step alone.
+    private BuyAmount PlannedAmount => CurrencyManager.FreeUpgrade ? BuyAmount.One : Amount;
+
+    private BuyPlan SpeedPlanFor(double gold) => BuyPlan.For(PlannedAmount, SpeedLevel, GetMaxLevelSpeed(), _speedPriceAt, gold);
+
+    private BuyPlan StrengthPlanFor(double gold) => BuyPlan.For(PlannedAmount, StrengthLevel, GetMaxLevelStrength(), _strengthPriceAt, gold);
 
     /// <summary>Whether the upgrade buttons are open.</summary>
     public bool IsOpen => Speed.Node.ShownSelf;
@@ -145,17 +205,20 @@ public sealed class CollectorUI : Behaviour
         if (_pluse != null) _pluse.Sprite = CurrencyManager.Currency < _price ? _addActive : _addDeActive;
         if (Unit == null) return;
 
+        // Possible means a tap now buys: the chosen amount's summed price is paid (one step's with x1).
         var speedMax = AtMax(GetMaxLevelSpeed(), SpeedLevel);
-        var speedPossible = !speedMax && (GetPriceSpeed() <= currency || CurrencyManager.FreeUpgrade);
+        var speedPlan = SpeedPlanFor(currency);
+        var speedPossible = !speedMax && (speedPlan.Price <= currency || CurrencyManager.FreeUpgrade);
         if (_indicators.Length > 1) _indicators[1].Sprite = speedPossible ? _enebledSpeedSprite : _disabledSpeedSprite;
         _speedElement.SetActive(speedPossible, !speedMax);
-        SpeedText();
+        SpeedText(speedPlan);
 
         var strengthMax = AtMax(GetMaxLevelStrength(), StrengthLevel);
-        var strengthPossible = !strengthMax && (GetPriceStrength() <= currency || CurrencyManager.FreeUpgrade);
+        var strengthPlan = StrengthPlanFor(currency);
+        var strengthPossible = !strengthMax && (strengthPlan.Price <= currency || CurrencyManager.FreeUpgrade);
         if (_indicators.Length > 0) _indicators[0].Sprite = strengthPossible ? _enebledStrengthSprite : _disabledStrengthSprite;
         _strengthElement.SetActive(strengthPossible, !strengthMax);
-        StrengthText();
+        StrengthText(strengthPlan);
         // The x2 starting or ending changes the share too, and it says so through this event.
         ShareText();
     }
@@ -168,38 +231,48 @@ public sealed class CollectorUI : Behaviour
 
     private static bool AtMax(int maxLevel, int level) => maxLevel <= level + 1;
 
-    private void SpeedText()
+    // The gain and the price are those of every step the tap buys: the speed the last of them reaches over
+    // level 0, the strength they add together, their summed price.
+    private void SpeedText(BuyPlan plan)
     {
         if (Unit == null) return;
         if (AtMax(GetMaxLevelSpeed(), SpeedLevel))
         {
+            _speedElement.SetSteps(0);
             _speedElement.SetCost("MaxLevel", null, priced: false);
             return;
         }
-        var q = Math.Round(GetSpeed(SpeedLevel + 1) / GetStartSpeed() * 100, MidpointRounding.ToEven);
+        var q = Math.Round(GetSpeed(SpeedLevel + plan.Steps) / GetStartSpeed() * 100, MidpointRounding.ToEven);
         var p = q - 100;
         var gain = "+" + p.ToString(CultureInfo.InvariantCulture) + "%";
-        _speedElement.SetCost(CurrencyManager.FreeUpgrade ? "Free upgrade" : CostConverter.Convert(GetPriceSpeed()), gain, !CurrencyManager.FreeUpgrade);
+        _speedElement.SetSteps(plan.Steps);
+        _speedElement.SetCost(CurrencyManager.FreeUpgrade ? "Free upgrade" : CostConverter.Convert(plan.Price), gain, !CurrencyManager.FreeUpgrade);
     }
 
-    private void StrengthText()
+    private void StrengthText(BuyPlan plan)
     {
         if (Unit == null) return;
         if (AtMax(GetMaxLevelStrength(), StrengthLevel))
         {
+            _strengthElement.SetSteps(0);
             _strengthElement.SetCost("MaxLevel", null, priced: false);
             return;
         }
-        var gain = "+" + CostConverter.Convert(GetStrengthForUI());
-        _strengthElement.SetCost(CurrencyManager.FreeUpgrade ? "Free upgrade" : CostConverter.Convert(GetPriceStrength()), gain, !CurrencyManager.FreeUpgrade);
+        var gain = "+" + CostConverter.Convert(GetStrengthForUI(plan.Steps));
+        _strengthElement.SetSteps(plan.Steps);
+        _strengthElement.SetCost(CurrencyManager.FreeUpgrade ? "Free upgrade" : CostConverter.Convert(plan.Price), gain, !CurrencyManager.FreeUpgrade);
     }
 
-    private void AddSpeedClick() => Buy(AtMax(GetMaxLevelSpeed(), SpeedLevel), GetPriceSpeed, AddSpeed, _speedElement);
+    private void AddSpeedClick() =>
+        Buy(AtMax(GetMaxLevelSpeed(), SpeedLevel), GetPriceSpeed, () => SpeedPlanFor(CurrencyManager.Currency), AddSpeed, _speedElement);
 
-    private void AddStrengthClick() => Buy(AtMax(GetMaxLevelStrength(), StrengthLevel), GetPriceStrength, AddStrength, _strengthElement);
+    private void AddStrengthClick() =>
+        Buy(AtMax(GetMaxLevelStrength(), StrengthLevel), GetPriceStrength, () => StrengthPlanFor(CurrencyManager.Currency), AddStrength, _strengthElement);
 
-    // A held free upgrade pays first; otherwise the price, when the currency covers it (equal is enough).
-    private void Buy(bool atMax, Func<double> price, Action upgrade, StatsElement element)
+    // A held free upgrade pays one step first; otherwise the chosen amount's steps, when the currency covers
+    // their sum (equal is enough). Each step is charged, raised, saved and announced on its own, as a tap
+    // of x1 would do it.
+    private void Buy(bool atMax, Func<double> price, Func<BuyPlan> plan, Action upgrade, StatsElement element)
     {
         if (Unit == null || atMax) return;
         if (CurrencyManager.FreeUpgrade)
@@ -209,13 +282,17 @@ public sealed class CollectorUI : Behaviour
             Bought(element);
             return;
         }
-        if (CurrencyManager.Currency < price())
+        var steps = plan();
+        if (CurrencyManager.Currency < steps.Price)
         {
             Feedback.Refused(element.PriceNode);
             return;
         }
-        CurrencyManager.Currency = CurrencyManager.Currency - price();
-        upgrade();
+        for (var i = 0; i < steps.Steps && CurrencyManager.Currency >= price(); i++)
+        {
+            CurrencyManager.Currency = CurrencyManager.Currency - price();
+            upgrade();
+        }
         Bought(element);
     }
 
@@ -269,6 +346,6 @@ public sealed class CollectorUI : Behaviour
     private double GetSpeed(int level) => CostManager.GetStats(StatsType.Speed, DataIndex, level);
     private double GetStartSpeed() => CostManager.GetStats(StatsType.Speed, DataIndex, 0);
     private double GetStrength() => CostManager.GetStats(StatsType.Strength, DataIndex, StrengthLevel);
-    private double GetStrengthForUI() =>
-        CostManager.GetStats(StatsType.Strength, DataIndex, StrengthLevel + 1) - CostManager.GetStats(StatsType.Strength, DataIndex, StrengthLevel);
+    private double GetStrengthForUI(int steps = 1) =>
+        CostManager.GetStats(StatsType.Strength, DataIndex, StrengthLevel + steps) - CostManager.GetStats(StatsType.Strength, DataIndex, StrengthLevel);
 }

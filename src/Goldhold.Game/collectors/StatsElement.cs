@@ -15,12 +15,15 @@ public sealed class StatsElement : Behaviour
     internal Label? _cost;
     /// <summary>The coin before the price; a text that is no price ("Free upgrade", "MaxLevel") takes its place.</summary>
     internal SceneNode? _coin;
+    /// <summary>How many steps a tap buys; empty for one.</summary>
+    internal Label? _steps;
     internal float _wordFontSize = 14;
     private float? _priceFontSize;
     private float _priceWidth;
 
     public string CostText => _cost?.Text ?? "";
     public string StatsText => _stats?.Text ?? "";
+    public string StepsText => _steps?.Text ?? "";
     public bool Interactable => _button?.Interactable ?? false;
 
     /// <summary>The row with the price (what shakes when it cannot be paid).</summary>
@@ -32,6 +35,12 @@ public sealed class StatsElement : Behaviour
         if (_image != null) _image.Sprite = active ? ActiveImg : DeactiveImg;
         if (_childrenImage != null) _childrenImage.Sprite = active ? ActiveIconImg : DeactiveIconImg;
         if (!active && interactable && _image != null) _image.Sprite = VideoImg;
+    }
+
+    /// <summary>Shows the number of steps a tap buys ("x10"); one step needs no word.</summary>
+    public void SetSteps(int steps)
+    {
+        if (_steps != null) _steps.Text = steps > 1 ? "x" + steps.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
     }
 
     public void SetCost(string? cost, string? stats, bool priced = true)

@@ -129,4 +129,46 @@ public sealed class AutoPlayerTests : IDisposable
         Assert.All(session.Samples, s => Assert.Equal(1, s.Level));
         Assert.True(session.Samples[^1].IncomePerSecond > 0);
     }
+    [Fact]
+    public void A_run_of_steps_on_one_path_is_bought_in_one_tap_of_x10_or_Max_and_recorded_step_by_step()
+    {
+        // Everything bought but the first worker's speed: the policy has that path alone to buy, twelve steps' worth.
+        _village.Start();
+        var last = CostManager.GetMaxLevel(CostType.Speed) - 1;
+        var store = _village.Store;
+        store.SetInt(SaveManager.COLLECTORS_COUNT, CollectorManager.SlotCount);
+        store.SetInt(SaveManager.ARCHER_COUNT, CostManager.GetArchersMaxCount());
+        store.SetInt(SaveManager.PLAYER_UPGRADES, CostManager.MaxPlayerLevel());
+        for (var slot = 0; slot < CollectorManager.SlotCount; slot++)
+        {
+            SaveManager.SaveCollectorSpeed(slot, slot == 0 ? 0 : last);
+            SaveManager.SaveCollectorStrength(slot, last);
+        }
+        store.Flush();
+        _village.Restart();
+        var holder = CurrencyManager.Get()!;
+        holder.BonusXN = 1;
+        CurrencyManager.Currency = 0;
+        CurrencyManager.Currency = Enumerable.Range(0, 12).Sum(l => CostManager.GetPrice(CostType.Speed, 0, l));
+        holder.BonusXN = 3;
+        var session = Join();
+        Assert.True(_village.RunUntil(() => session.Purchases.Count > 0, 10)); // after the x2 video's three seconds
+        _village.Host.RunSeconds(1);
+
+        var lines = _village.Log.Lines.Where(l => l.Message.Contains("[AutoPlayer]") && l.Message.Contains("bought")).Select(l => l.Message).ToList();
+        Assert.Equal(session.Purchases.Count, lines.Count);
+        // Two taps: ten steps, then the two the gold still pays for.
+        Assert.Equal(12, lines.Count);
+        Assert.EndsWith("(x10, step 10 of 10)", lines[9], StringComparison.Ordinal);
+        Assert.EndsWith("(Max, step 2 of 2)", lines[11], StringComparison.Ordinal);
+        Assert.Equal(12, _village.Collector(0).SpeedLevel);
+
+        // Per step as before: each at its own level and price, the gold after each adding up to the tap's end.
+        Assert.Equal(Enumerable.Range(0, 12), session.Purchases.Select(p => p.Level));
+        Assert.All(session.Purchases, p => Assert.Equal(CostManager.GetPrice(CostType.Speed, 0, p.Level), p.Price));
+        for (var i = 1; i < session.Purchases.Count; i++)
+            Assert.Equal(session.Purchases[i - 1].GoldAfter - session.Purchases[i].Price, session.Purchases[i].GoldAfter, 0);
+        Assert.Equal(0, session.Purchases[^1].GoldAfter, 0);
+        Assert.Equal(0, _village.Log.ErrorCount);
+    }
 }

@@ -4,7 +4,7 @@ using static UiBuild;
 
 /// <summary>
 /// The slot panel "prefabs/Element": the hire offer, the collector's portrait, levels and income, the two
-/// upgrade buttons that pop up above it, the completed look and the respawn countdown.
+/// upgrade buttons that pop up above it with the buy amount over them, the completed look and the respawn countdown.
 /// </summary>
 public static class SlotPanelTemplate
 {
@@ -77,6 +77,7 @@ public static class SlotPanelTemplate
                 // Upgrade buttons above the panel.
                 UpgradeButton("StrengthUpgrade", Icons.Strength, -148),
                 UpgradeButton("SpeedUpgrade", Icons.Speed, -80),
+                AmountChoice(-184),
                 // Completed look.
                 new UiElement("Stars") { Anchor = TopCenter, Offset = new(0, 14), Size = new(56), Picture = Icon(Icons.Star, Palette.Gold) },
                 Respawn(),
@@ -103,6 +104,12 @@ public static class SlotPanelTemplate
         {
             Strength = WireUpgrade(root.At("StrengthUpgrade"), Icons.Strength, StrengthTint),
             Speed = WireUpgrade(root.At("SpeedUpgrade"), Icons.Speed, SpeedTint),
+            _amountChoice = root.At("BuyAmount"),
+            _amountButtons = [root.At<Button>("BuyAmount/One"), root.At<Button>("BuyAmount/Ten"), root.At<Button>("BuyAmount/Max")],
+            _amountFaces = [root.At<Picture>("BuyAmount/One"), root.At<Picture>("BuyAmount/Ten"), root.At<Picture>("BuyAmount/Max")],
+            _amountLabels = [root.At<Label>("BuyAmount/One/Text"), root.At<Label>("BuyAmount/Ten/Text"), root.At<Label>("BuyAmount/Max/Text")],
+            _amountChosen = PanelSprite(Palette.Gold),
+            _amountOther = PanelSprite(Palette.ButtonBlocked),
             _text = root.At<Label>("Add/Price/Value"),
             _indicators = [root.At<Picture>("Select/Ready/StrengthReady"), root.At<Picture>("Select/Ready/SpeedReady")],
             _image = root.At<Picture>("Select/Portrait"),
@@ -142,7 +149,9 @@ public static class SlotPanelTemplate
         Button = new Button(), Picture = Face(Color.White, 12, ButtonBorder, PanelSprite(Palette.ButtonBlocked)),
         Children =
         {
-            new UiElement("Icon") { Anchor = Left, Offset = new(8, 0), Size = new(40), Picture = Icon(icon, Color.White) },
+            new UiElement("Icon") { Anchor = TopLeft, Offset = new(10, 3), Size = new(36), Picture = Icon(icon, Color.White) },
+            // Under the icon: how many steps the tap buys, when more than one.
+            new UiElement("Steps") { Anchor = BottomLeft, Offset = new(4, -3), Size = new(48, 17), Label = Text("", 14, Palette.TextLight) },
             new UiElement("Gain") { Anchor = TopRight, Offset = new(-8, 5), Size = new(92, 24), Label = Text("+0", 19, Palette.TextLight, TextAlign.Right) },
             // Packed to the right: the price keeps its right edge when the coin gives way to a word ("MaxLevel").
             new UiRow("Cost")
@@ -155,6 +164,19 @@ public static class SlotPanelTemplate
                 },
             },
         },
+    };
+
+    // Three segments over the upgrade buttons; the chosen one is gold.
+    private static UiRow AmountChoice(float y) => new("BuyAmount")
+    {
+        Anchor = TopCenter, Offset = new(0, y), Size = new(164, 32), Spacing = 4,
+        Children = { AmountButton("One", BuyAmount.One), AmountButton("Ten", BuyAmount.Ten), AmountButton("Max", BuyAmount.Max) },
+    };
+
+    private static UiElement AmountButton(string name, BuyAmount amount) => new(name)
+    {
+        Size = new(52, 32), Button = new Button(), Picture = Face(Color.White, 10, ButtonBorder, PanelSprite(Palette.ButtonBlocked)),
+        Children = { new UiElement("Text") { Size = new(50, 28), Label = Text(BuyAmountChoice.Name(amount), 16, Palette.TextLight) } },
     };
 
     private static Button WireUpgrade(SceneNode node, string icon, Color iconColor)
@@ -172,6 +194,7 @@ public static class SlotPanelTemplate
             _stats = node.At<Label>("Gain"),
             _cost = node.At<Label>("Cost/Value"),
             _coin = node.At("Cost/Coin"),
+            _steps = node.At<Label>("Steps"),
         });
         return node.Require<Button>();
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Goldhold.Engine;
 
 /// <summary>
-/// Keeps the open upgrade buttons of a slot between the corner controls: at the ends of a full bar they
+/// Keeps the open upgrade buttons of a slot (and the buy amount over them) between the corner controls: at the ends of a full bar they
 /// would reach past the screen's edge or over the joystick.
 /// </summary>
 public sealed class UpgradeButtonsFit : Behaviour
@@ -26,14 +26,15 @@ public sealed class UpgradeButtonsFit : Behaviour
     {
         var fit = panel.Node.Parent?.LocalScale.X ?? 1f;
         var panelCenter = UiSystem.GetScreenRect(panel.Node).Center.X / scale;
-        // Two calls, not a loop over a new array: this runs every frame a panel is open.
-        Place(panel.StrengthButton, fit, panelCenter, left, right);
-        Place(panel.SpeedButton, fit, panelCenter, left, right);
+        // Separate calls, not a loop over a new array: this runs every frame a panel is open.
+        Place(panel.StrengthButton.Node, fit, panelCenter, left, right);
+        Place(panel.SpeedButton.Node, fit, panelCenter, left, right);
+        if (panel.AmountChoice is { } amount) Place(amount, fit, panelCenter, left, right);
     }
 
-    private static void Place(Button button, float fit, float panelCenter, float left, float right)
+    private static void Place(SceneNode node, float fit, float panelCenter, float left, float right)
     {
-        if (button.Node.Get<UiRect>() is not { } rect) return;
+        if (node.Get<UiRect>() is not { } rect) return;
         var half = rect.SizeDelta.X * fit / 2;
         // Where the centre may go; a window too narrow for the gap centres it there.
         var lo = left + half;

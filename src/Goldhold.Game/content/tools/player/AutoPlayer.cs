@@ -173,42 +173,115 @@ public sealed class AutoPlayer : Behaviour
             if (what != _savingFor) Runtime.Log.Info(string.Format(CultureInfo.InvariantCulture, "[AutoPlayer] {0:0.0} s: saving for {1}", now, what));
             _savingFor = what;
         }
-        if (choice.Buy is { } buy) Execute(buy, now, free: false);
+        if (choice.Buy is not { } buy) return;
+        if (buy.Kind is PurchaseKind.Speed or PurchaseKind.Strength && !CurrencyManager.FreeUpgrade)
+        {
+            var run = Run(buy, offers, CurrencyManager.Currency, OfferReader.IncomePerSecond(), out var endsShort);
+            var amount = AmountFor(run.Count, endsShort);
+            Execute(buy, now, free: false, run, amount);
+        }
+        else Execute(buy, now, free: false);
     }
+
+    /// <summary>
+    /// The steps of one worker's speed or strength the policy would buy one after another, <paramref name="first"/>
+    /// first: after each step the offers are read again with the gold left and the next step in place of the
+    /// bought one, and the run goes on while the policy still picks that path. <paramref name="endsShort"/> says
+    /// the run ended because the gold does not pay the next step (or the path is at its last level), which is
+    /// where Max stops too.
+    /// </summary>
+    private List<Offer> Run(Offer first, List<Offer> offers, double gold, double income, out bool endsShort)
+    {
+        var run = new List<Offer> { first };
+        var others = offers.Where(o => o.Kind != first.Kind || o.Slot != first.Slot).ToList();
+        gold -= first.Price;
+        var current = first;
+        while (true)
+        {
+            if (OfferReader.NextStep(current, gold) is not { } next || next.Price > gold)
+            {
+                endsShort = true;
+                return run;
+            }
+            var seen = others.Select(o => OfferReader.WithGold(o, gold)).Append(next).ToList();
+            if (_session.Policy.Choose(seen, gold, income).Buy is not { } pick || pick.Kind != next.Kind || pick.Slot != next.Slot)
+            {
+                endsShort = false;
+                return run;
+            }
+            run.Add(next);
+            gold -= next.Price;
+            current = next;
+        }
+    }
+
+    /// <summary>
+    /// x10 for a run of ten or more (the rest waits for the next look); Max when the run ends where the gold does,
+    /// so Max buys exactly the run; x1 otherwise: a shorter run that ends on a better offer would be overbought.
+    /// </summary>
+    internal static BuyAmount AmountFor(int run, bool endsShort) =>
+        run >= BuyPlan.TenSteps ? BuyAmount.Ten : run >= 2 && endsShort ? BuyAmount.Max : BuyAmount.One;
 
     private bool Blocked(Offer o, double now) => _blocked.TryGetValue((o.Kind, o.Slot), out var until) && now < until;
 
-    private void Execute(Offer offer, double now, bool free)
+    /// <summary>
+    /// Buys the offer; an upgrade with <paramref name="amount"/> may buy several of <paramref name="steps"/> in one
+    /// tap. Each step bought gets its own record and log line, as if it had been a tap of its own.
+    /// </summary>
+    private void Execute(Offer offer, double now, bool free, IReadOnlyList<Offer>? steps = null, BuyAmount? amount = null)
     {
         var before = Owned(offer);
         var pressed = offer.Kind switch
         {
             PurchaseKind.Hire => Tap(CollectorUIManager.PanelAt(offer.Slot)?.AddButton),
-            PurchaseKind.Speed or PurchaseKind.Strength => Upgrade(offer),
+            PurchaseKind.Speed or PurchaseKind.Strength => Upgrade(offer, amount),
             PurchaseKind.Archer => Tap(Look<ArcherUI>()?.button),
             _ => Tap(Look<PlayerUpgradeUI>()?.button),
         };
-        if (!pressed || Owned(offer) <= before)
+        var bought = Owned(offer) - before;
+        if (!pressed || bought <= 0)
         {
             _blocked[(offer.Kind, offer.Slot)] = now + BlockSeconds;
             return;
         }
-        var price = free ? 0 : offer.Price;
+        steps ??= [offer];
+        var bulk = amount is { } a && a != BuyAmount.One && bought > 1 ? BuyAmountChoice.Name(a) : null;
+        // The gold after each step: what is left now plus the steps still to come after it.
         var gold = CurrencyManager.Currency;
-        var record = new PurchaseRecord(now, offer.Kind, offer.Slot, offer.Level, price, gold, offer.Gain, offer.Payback,
-            now - _session.LastPurchaseTime, _session.Level, free);
-        _session.Add(record);
+        var after = new double[bought];
+        for (var k = bought - 1; k >= 0; k--)
+        {
+            after[k] = gold;
+            gold += free ? 0 : Step(steps, offer, k).Price;
+        }
+        for (var k = 0; k < bought; k++)
+        {
+            var step = Step(steps, offer, k);
+            var price = free ? 0 : step.Price;
+            _session.Add(new PurchaseRecord(now, step.Kind, step.Slot, step.Level, price, after[k], step.Gain, step.Payback,
+                now - _session.LastPurchaseTime, _session.Level, free));
+            Runtime.Log.Info(string.Format(CultureInfo.InvariantCulture, "[AutoPlayer] {0:0.0} s: bought {1} for {2} ({3}), gold after {4}{5}",
+                now, Describe(step), free ? "free" : price.ToString("R", CultureInfo.InvariantCulture), CostConverter.Convert(price), CostConverter.Convert(after[k]),
+                bulk == null ? "" : string.Format(CultureInfo.InvariantCulture, " ({0}, step {1} of {2})", bulk, k + 1, bought)));
+        }
         _savingFor = null;
-        Runtime.Log.Info(string.Format(CultureInfo.InvariantCulture, "[AutoPlayer] {0:0.0} s: bought {1} for {2} ({3}), gold after {4}",
-            now, Describe(offer), free ? "free" : price.ToString("R", CultureInfo.InvariantCulture), CostConverter.Convert(price), CostConverter.Convert(gold)));
     }
 
-    /// <summary>Opens the worker's panel, taps the upgrade, then taps empty ground to close it again.</summary>
-    private bool Upgrade(Offer offer)
+    // The k-th step of a tap. The run read before the tap names each one; a step past it (the village changed
+    // between the look and the tap) is the run's last with its level moved on.
+    private static Offer Step(IReadOnlyList<Offer> steps, Offer first, int k) =>
+        k < steps.Count ? steps[k] : steps[^1] with { Level = first.Level + k };
+
+    /// <summary>
+    /// Opens the worker's panel, chooses the buy amount (none: the one shown stays), taps the upgrade, then taps
+    /// empty ground to close it again.
+    /// </summary>
+    private bool Upgrade(Offer offer, BuyAmount? amount)
     {
         if (CollectorUIManager.PanelAt(offer.Slot) is not { } panel) return false;
         if (!panel.IsOpen && !Tap(panel.SelectButton)) return false;
-        var ok = Tap(offer.Kind == PurchaseKind.Speed ? panel.SpeedButton : panel.StrengthButton);
+        var ok = amount is not { } a || BuyAmountChoice.Current.Amount == a || Tap(panel.AmountButton(a));
+        ok = ok && Tap(offer.Kind == PurchaseKind.Speed ? panel.SpeedButton : panel.StrengthButton);
         TapEmptySpace();
         return ok;
     }

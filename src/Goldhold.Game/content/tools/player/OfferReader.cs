@@ -51,19 +51,8 @@ public static class OfferReader
         for (var i = 0; i < collectors.Length; i++)
         {
             if (collectors[i] is not { } c || c.Node.IsDestroyed) continue;
-            if (!AtMax(CostType.Speed, c.SpeedLevel))
-            {
-                var price = CostManager.GetPrice(CostType.Speed, i, c.SpeedLevel);
-                var step = (CostManager.GetStats(StatsType.Speed, i, c.SpeedLevel + 1) - CostManager.GetStats(StatsType.Speed, i, c.SpeedLevel))
-                           / 1000 * CostManager.GetBaseMobSpeed();
-                offers.Add(new Offer(PurchaseKind.Speed, i, c.SpeedLevel, price, step * c.GetStrength() * factor / 60 * mult, currency >= price));
-            }
-            if (!AtMax(CostType.Strength, c.StrengthLevel))
-            {
-                var price = CostManager.GetPrice(CostType.Strength, i, c.StrengthLevel);
-                var step = CostManager.GetStats(StatsType.Strength, i, c.StrengthLevel + 1) - CostManager.GetStats(StatsType.Strength, i, c.StrengthLevel);
-                offers.Add(new Offer(PurchaseKind.Strength, i, c.StrengthLevel, price, c.GetSpeed() * step * factor / 60 * mult, currency >= price));
-            }
+            if (!AtMax(CostType.Speed, c.SpeedLevel)) offers.Add(SpeedStep(c, i, c.SpeedLevel, currency, factor, mult));
+            if (!AtMax(CostType.Strength, c.StrengthLevel)) offers.Add(StrengthStep(c, i, c.StrengthLevel, currency, factor, mult));
         }
 
         var archers = ArcherManager.ArcherCount;
@@ -80,6 +69,43 @@ public static class OfferReader
             offers.Add(new Offer(PurchaseKind.Hero, -1, hero, price, DefenceGain(income, hero), currency > price));
         }
         return offers;
+    }
+
+    /// <summary>
+    /// The step after <paramref name="step"/> on the same worker's speed or strength, as it would be offered once
+    /// that step is bought with <paramref name="gold"/> left; none after the last level or for other kinds.
+    /// </summary>
+    public static Offer? NextStep(Offer step, double gold)
+    {
+        if (step.Kind is not (PurchaseKind.Speed or PurchaseKind.Strength)) return null;
+        var collectors = CollectorUIManager.GetCollectors();
+        if (step.Slot < 0 || step.Slot >= collectors.Length || collectors[step.Slot] is not { } c) return null;
+        var level = step.Level + 1;
+        var speed = step.Kind == PurchaseKind.Speed;
+        if (AtMax(speed ? CostType.Speed : CostType.Strength, level)) return null;
+        var factor = TripFactor(collectors);
+        var mult = GainMultiplier();
+        return speed ? SpeedStep(c, step.Slot, level, gold, factor, mult) : StrengthStep(c, step.Slot, level, gold, factor, mult);
+    }
+
+    /// <summary>The offer as it reads with <paramref name="gold"/> in hand.</summary>
+    public static Offer WithGold(Offer o, double gold) =>
+        o with { Affordable = o.Kind == PurchaseKind.Hero ? gold > o.Price : gold >= o.Price };
+
+    // A step's gain is the other stat (unchanged by the step) times what the step adds.
+    private static Offer SpeedStep(Collector c, int slot, int level, double currency, double factor, double mult)
+    {
+        var price = CostManager.GetPrice(CostType.Speed, slot, level);
+        var step = (CostManager.GetStats(StatsType.Speed, slot, level + 1) - CostManager.GetStats(StatsType.Speed, slot, level))
+                   / 1000 * CostManager.GetBaseMobSpeed();
+        return new Offer(PurchaseKind.Speed, slot, level, price, step * c.GetStrength() * factor / 60 * mult, currency >= price);
+    }
+
+    private static Offer StrengthStep(Collector c, int slot, int level, double currency, double factor, double mult)
+    {
+        var price = CostManager.GetPrice(CostType.Strength, slot, level);
+        var step = CostManager.GetStats(StatsType.Strength, slot, level + 1) - CostManager.GetStats(StatsType.Strength, slot, level);
+        return new Offer(PurchaseKind.Strength, slot, level, price, c.GetSpeed() * step * factor / 60 * mult, currency >= price);
     }
 
     public static double DefenceGain(double income, int owned) => DefenceShare * income / Math.Pow(2, owned);
