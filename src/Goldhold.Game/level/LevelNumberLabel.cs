@@ -9,12 +9,8 @@ public sealed class LevelNumberLabel : Behaviour
     /// <summary>The label's text, {0} being the level number.</summary>
     internal string format = "Level {0}";
 
-    public static string Text(string format, int number) => string.Format(CultureInfo.InvariantCulture, format, number);
-
-    protected override void OnCreate() => Refresh();
-
-    public void Refresh()
+    protected override void OnCreate()
     {
-        if (_text != null) _text.Text = Text(format, SaveManager.GetLevelNumber());
+        if (_text != null) _text.Text = string.Format(CultureInfo.InvariantCulture, format, SaveManager.GetLevelNumber());
     }
 }
