@@ -10,20 +10,37 @@ public sealed class House : Behaviour
 
     internal int _strength = 10;
     internal WorldLabel? _text;
+    /// <summary>The heart beside the label; it shows and hides with it.</summary>
+    internal SceneNode? _labelIcon;
     private int _i;
     public bool active = true;
     private BoxVolume? _collider;
+    private int _startingStrength;
 
     /// <summary>How many collectors were sent here.</summary>
     public int Picks => _i;
 
-    private int Strength
+    /// <summary>The strength the house was placed with.</summary>
+    public int StartingStrength => _startingStrength;
+
+    /// <summary>Whether the strength label is on show: only once the house is below its starting strength.</summary>
+    public bool LabelShown => _text?.Enabled ?? false;
+
+    // Nothing in the game lowers it yet; internal so the tests can.
+    internal int Strength
     {
         get => _strength;
         set
         {
             _strength = value;
-            if (_text != null) _text.Text = value.ToString(CultureInfo.InvariantCulture);
+            // A full house's number says nothing (every house shows the same): it shows once it drops.
+            var shown = value < _startingStrength;
+            if (_text != null)
+            {
+                _text.Text = value.ToString(CultureInfo.InvariantCulture);
+                _text.Enabled = shown;
+            }
+            _labelIcon?.SetShown(shown);
             if (value <= 0)
             {
                 active = false;
@@ -35,6 +52,7 @@ public sealed class House : Behaviour
     protected override void OnCreate()
     {
         _collider = Node.Get<BoxVolume>();
+        _startingStrength = _strength;
         Strength = _strength;
         // A house with no strength is closed: it is not handed out to collectors.
         if (active && !_houses.Contains(this)) _houses.Add(this);

@@ -24,6 +24,8 @@ public static class SaveManager
     public static readonly string BOOST_ENDS = "Data_BoostEnds";
     /// <summary>When Free gold's rest after a reward ends (UTC), so a new level or a restart goes on resting.</summary>
     public static readonly string BONUS_RESTS = "Data_BonusRestEnds";
+    /// <summary>The village level the player is in, 1 for the first; it only grows, and moving on keeps it.</summary>
+    public static readonly string LEVEL_NUMBER = "Data_LevelNumber";
 
     /// <summary>Slots cleared when the next level starts (more than the eight collectors).</summary>
     private const int LevelSlots = 10;
@@ -62,7 +64,11 @@ public static class SaveManager
     public static void SaveAutoControl(bool value) => SaveBoolData(AUTO_CONTROL, value);
     public static bool GetAutoControl() => GetBoolData(AUTO_CONTROL, false);
 
-    /// <summary>Resets the keys of one level; archers, hero, play time, flags and offline keys carry over.</summary>
+    public static void SaveLevelNumber(int value) => SaveIntData(LEVEL_NUMBER, Math.Max(1, value));
+    // A save from before levels were counted, or a damaged number, is in the first level.
+    public static int GetLevelNumber() => Math.Max(1, GetIntData(LEVEL_NUMBER, 1));
+
+    /// <summary>Resets the keys of one level; archers, hero, play time, flags, offline keys and the level number carry over.</summary>
     public static void ClearLevelSaves()
     {
         // Kept present at 0 so the next level starts empty instead of with the first-start amount.
@@ -107,6 +113,7 @@ public static class SaveManager
     private static readonly HashSet<string> FixedKeys = new(StringComparer.Ordinal)
     {
         CURRENCY, ENEMY_WAVE, COLLECTORS_COUNT, ARCHER_COUNT, CHARACTER_MODEL, TIME_IN_GAME, FREE_UP,
+        LEVEL_NUMBER,
         PLAYER_UPGRADES, AUTO_CONTROL, CLOCK_MARK, BOOST_ENDS, "LastSession", "LastIncom", AnalyticsInit.firstStart,
         SoundSettings.VOLUME, SoundSettings.MUTED,
         BONUS_RESTS,

@@ -10,6 +10,8 @@ public sealed class GoldSlider : Behaviour
     internal bool reverrt;
     internal Label? _text;
     internal Label? _indicatorText;
+    /// <summary>Optional "taken / total" text of a bar that counts the steps taken: bar, percentage and words then agree.</summary>
+    internal Label? _stepsText;
 
     public Bar? Slider => _slider;
 
@@ -41,7 +43,11 @@ public sealed class GoldSlider : Behaviour
             if (_slider != null) _slider.Value = total - set;
             if (_indicatorText != null) _indicatorText.Text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", set, total);
         }
-        else if (_slider != null) _slider.Value = set;
+        else
+        {
+            if (_slider != null) _slider.Value = set;
+            if (_stepsText != null) _stepsText.Text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", set, total);
+        }
 
         if (_text == null) return;
         // No steps at all would divide by zero: that reads as nothing done.

@@ -1,7 +1,10 @@
 using Goldhold.Engine;
 using Managers;
 
-/// <summary>The next-level button: offered once the currency exceeds the first totem price; it restarts the level from scratch.</summary>
+/// <summary>
+/// The next-level button: offered once the currency exceeds the first totem price; it restarts the level
+/// from scratch under the next level number.
+/// </summary>
 public sealed class NextLevel : Behaviour
 {
     /// <summary>The game scene's build index.</summary>
@@ -21,10 +24,13 @@ public sealed class NextLevel : Behaviour
 
     public void ChangeCurrency(double c) => _button.Node.SetShown(CostManager.GetTotemCost(0) < c);
 
-    /// <summary>No price is charged: the level's progress is cleared and the scene starts again.</summary>
+    /// <summary>No price is charged: the level's progress is cleared, the level number goes up and the scene starts again.</summary>
     public void StartNextLevel()
     {
         SaveManager.ClearLevelSaves();
+        var number = SaveManager.GetLevelNumber();
+        // Saved before the reload, so the new village reads its own number.
+        SaveManager.SaveLevelNumber(number == int.MaxValue ? number : number + 1);
         GameSounds.Play(GameSounds.NextLevel);
         LevelTransition.Pending = true;
         Runtime.Scenes.Load(GameScene);

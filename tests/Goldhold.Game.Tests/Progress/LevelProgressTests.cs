@@ -50,14 +50,42 @@ public sealed class LevelProgressTests : IDisposable
         _village.Panel(0).SpeedButton.Click();
         Assert.Equal(active + 2, (int)top.Slider.Value);
 
-        // The map's bar joins when the map opens and counts what is missing.
+        // The map's bar joins when the map opens and counts the same steps.
         var map = _village.Find<MapPanel>();
         map._MupButton.Click();
-        var inMap = _village.Scene.FindAll<GoldSlider>().Single(s => s.reverrt);
-        Assert.Equal(total - active - 2, (int)inMap.Slider!.Value);
-        Assert.Equal($"{active + 2} / {total}", inMap._indicatorText!.Text);
+        var inMap = _village.Scene.FindAll<GoldSlider>().Single(s => s != top);
+        Assert.Equal(active + 2, (int)inMap.Slider!.Value);
+        Assert.Equal($"{active + 2} / {total}", inMap._stepsText!.Text);
         map._button.Click();
         Assert.False(map.IsOpen);
+    }
+
+    // The map once filled its bar with the steps missing while its count and percentage gave the steps taken.
+    [Theory]
+    [InlineData(0, 400, "0%")]
+    [InlineData(11, 400, "3%")]
+    [InlineData(200, 400, "50%")]
+    [InlineData(389, 400, "97%")]
+    [InlineData(400, 400, "100%")]
+    [InlineData(0, 0, "0%")]
+    public void The_map_bar_its_count_and_its_percentage_all_count_the_steps_taken(int taken, int total, string percent)
+    {
+        _village.Start();
+        var map = _village.Find<MapPanel>();
+        map.Open();
+        var slider = map.Panel.GetInChildren<GoldSlider>()!;
+
+        slider.UpgradeProgress(taken, total);
+
+        var card = map.Panel.At("Card/Progress");
+        Assert.Equal(("Upgrade steps taken", $"{taken} / {total}", percent),
+            (card.At<Label>("Caption").Text, card.At<Label>("Fraction").Text, card.At<Label>("Percent").Text));
+        var bar = card.At<Bar>("Bar");
+        Assert.Equal((0f, (float)total, (float)taken), (bar.MinValue, bar.MaxValue, bar.Value));
+        // And the bar at the top says the same.
+        var top = _village.Scene.FindAll<GoldSlider>().Single(s => s != slider);
+        top.UpgradeProgress(taken, total);
+        Assert.Equal((bar.Value, percent), (top.Slider!.Value, top._text!.Text));
     }
 
     [Fact]
@@ -70,6 +98,37 @@ public sealed class LevelProgressTests : IDisposable
         Assert.Same(map.Deactive, map.icon!.Sprite);
         map.UpgradeProgress(400, 400);
         Assert.Same(map.Active, map.icon.Sprite);
+    }
+
+    // The button was green and took presses that did nothing.
+    [Fact]
+    public void The_build_button_is_greyed_with_its_reason_and_a_press_on_it_does_nothing()
+    {
+        _village.Start();
+        _village.Find<StartUI>().ClickStart();
+        var totem = _village.Find<Totem>();
+        Assert.False(totem._bild.ShownSelf);
+        var map = _village.Find<MapPanel>();
+        map.Open();
+        var build = _village.Find<ButtonBild>();
+        Assert.Same(totem, build.Target);
+        var button = build.Node.Require<Button>();
+        var before = (CurrencyManager.Currency, _village.Store.Snapshot().Count);
+
+        Assert.False(button.Interactable);
+        Assert.Equal(ButtonBild.NotAvailable, map.Panel.At<Label>("Card/Reason").Text);
+        // A press on it is taken by the greyed button: nothing runs and the map stays open.
+        Assert.Same(button, _village.Scene.Ui.Tap(UiSystem.GetScreenRect(build.Node).Center));
+        Assert.True(map.IsOpen);
+        Assert.DoesNotContain("not work", _village.Log.Messages());
+
+        // Its own action still only writes to the log.
+        build.Click();
+        Assert.Contains("not work", _village.Log.Messages());
+        Assert.Equal(before, (CurrencyManager.Currency, _village.Store.Snapshot().Count));
+        Assert.False(totem._bild.ShownSelf);
+        totem.BildTotem();
+        Assert.True(totem._bild.ShownSelf);
     }
 
     [Fact]

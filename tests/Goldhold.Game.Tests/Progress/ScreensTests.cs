@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Goldhold.Game.Tests;
 
-/// <summary>The start screen, the debug row and its buttons, the totem and its build button.</summary>
+/// <summary>The start screen, the debug row and its buttons (the totem and its build button are with the map's tests).</summary>
 public sealed class ScreensTests : IDisposable
 {
     private readonly VillageFixture _village = new();
@@ -67,25 +67,5 @@ public sealed class ScreensTests : IDisposable
         Assert.True(Enemy.Kill);
         add.KillAll();
         Assert.False(Enemy.Kill);
-    }
-
-    [Fact]
-    public void The_totem_stands_unbuilt_and_its_build_button_only_writes_to_the_log()
-    {
-        _village.Start();
-        var totem = _village.Find<Totem>();
-        Assert.False(totem._bild.ShownSelf);
-        _village.Find<MapPanel>().Open();
-        var build = _village.Find<ButtonBild>();
-        Assert.Same(totem, build.Target);
-        var before = (CurrencyManager.Currency, _village.Store.Snapshot().Count);
-
-        build.Node.Get<Button>()!.Click();
-
-        Assert.Contains("not work", _village.Log.Messages());
-        Assert.Equal(before, (CurrencyManager.Currency, _village.Store.Snapshot().Count));
-        Assert.False(totem._bild.ShownSelf);
-        totem.BildTotem();
-        Assert.True(totem._bild.ShownSelf);
     }
 }

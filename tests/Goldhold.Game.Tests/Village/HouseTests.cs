@@ -97,6 +97,31 @@ public sealed class HouseTests : IDisposable
         Assert.Equal("Open", only.Node.Name);
     }
 
+    // The label read "10" over every house all game long, with nothing saying what it was.
+    [Theory]
+    [InlineData(10, false, "10")]
+    [InlineData(12, false, "12")]
+    [InlineData(9, true, "9")]
+    [InlineData(0, true, "0")]
+    public void The_strength_label_and_its_heart_show_only_below_the_starting_strength(int strength, bool shown, string text)
+    {
+        House house = null!;
+        SceneNode heart = null!;
+        _game.StartLevel(scene =>
+        {
+            var node = scene.CreateNode("House");
+            var label = scene.CreateNode("Label", node).Add(new WorldLabel());
+            heart = scene.CreateNode("LabelIcon", node);
+            house = node.Add(new House { _text = label, _labelIcon = heart });
+        });
+        Assert.Equal((10, false, false), (house.StartingStrength, house.LabelShown, heart.ShownSelf));
+
+        house.Strength = strength;
+
+        Assert.Equal((shown, shown, text), (house.LabelShown, heart.ShownSelf, house._text!.Text));
+        Assert.Equal(strength > 0, House.GetHouses().Contains(house));
+    }
+
     [Fact]
     public void A_destroyed_house_leaves_the_list()
     {

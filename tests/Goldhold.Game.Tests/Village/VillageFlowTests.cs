@@ -12,6 +12,16 @@ public sealed class VillageFlowTests : IDisposable
 
     public void Dispose() => _village.Dispose();
 
+    // Every house showed "10" and a heart, and nothing ever changed it.
+    [Fact]
+    public void The_village_houses_start_with_no_number_over_them()
+    {
+        _village.Start();
+        var houses = House.GetHouses();
+        Assert.NotEmpty(houses);
+        Assert.All(houses, h => Assert.False(h.LabelShown || h.Node.FindChild("LabelIcon")!.ShownSelf));
+    }
+
     [Fact]
     public void A_new_game_has_one_collector_walking_to_the_least_picked_house()
     {

@@ -53,9 +53,16 @@ public static class GameReport
         return report.ToString(Formatting.Indented);
     }
 
-    /// <summary>What the built-in player did; without it the lists are empty and the level is the first.</summary>
+    /// <summary>
+    /// What the built-in player did; without it the lists are empty. The level is the saved level number; the
+    /// player counts the levels of its run from 1, so its numbers are moved to start at the level the run
+    /// started in, and levelTimes lists this run's levels only.
+    /// </summary>
     private static void AddPlay(JObject report, AutoPlaySession? play, double seconds)
     {
+        var level = SaveManager.GetLevelNumber();
+        // Each move on adds one to both counts, so the gap between them is fixed for the run.
+        var shift = Math.Max(0, level - (play?.Level ?? 1));
         var purchases = new JArray();
         var samples = new JArray();
         foreach (var p in play?.Purchases ?? [])
@@ -68,7 +75,7 @@ public static class GameReport
                 ["price"] = p.Price,
                 ["goldAfter"] = p.GoldAfter,
                 ["free"] = p.Free,
-                ["levelNumber"] = p.LevelNumber,
+                ["levelNumber"] = p.LevelNumber + shift,
             });
         foreach (var s in play?.Samples ?? [])
             samples.Add(new JObject
@@ -78,11 +85,11 @@ public static class GameReport
                 ["incomePerSecond"] = Math.Round(s.IncomePerSecond, 3),
                 ["workers"] = s.Workers,
                 ["enemiesAlive"] = s.EnemiesAlive,
-                ["level"] = s.Level,
+                ["level"] = s.Level + shift,
             });
         report["policy"] = play?.Policy.Name;
         report["purchases"] = purchases;
-        report["level"] = play?.Level ?? 1;
+        report["level"] = level;
         report["levelTimes"] = new JArray((play?.LevelTimes(seconds) ?? [seconds]).Select(t => Math.Round(t, 2)));
         report["kills"] = new JObject { ["hero"] = KillTally.Hero, ["archers"] = KillTally.Archers };
         report["archers"] = ArcherManager.ArcherCount;

@@ -26,7 +26,8 @@ public static class HudPopups
             {
                 Modal("MapWindow", new Vector2(460, 280), null,
                     new UiElement("Map") { Anchor = TopLeft, Offset = new(20, 16), Size = new(40), Picture = Icon(Icons.Map, Palette.Gold) },
-                    new UiElement("Title") { Anchor = TopLeft, Offset = new(70, 18), Size = new(300, 36), Label = Text("Village map", 26, Palette.TextLight, TextAlign.Left) },
+                    new UiElement("Title") { Anchor = TopLeft, Offset = new(70, 18), Size = new(200, 36), Label = Text("Village map", 26, Palette.TextLight, TextAlign.Left) },
+                    new UiElement("Level") { Anchor = TopRight, Offset = new(-64, 20), Size = new(120, 32), Label = Text("Level 1", 20, Palette.Gold, TextAlign.Right) },
                     new UiElement("Close")
                     {
                         Anchor = TopRight, Offset = new(-12, 12), Size = new(40), Button = new Button(), Picture = Face(ProgressHud.Plain, 20, Color.Clear),
@@ -38,23 +39,33 @@ public static class HudPopups
                         Anchor = TopCenter, Offset = new(0, 162), Size = new(410, 22),
                         Label = Text("Each speed or strength upgrade of a worker is one step.", 15, Palette.TextDim, bold: false, wrap: true),
                     },
-                    // The totem strip along the bottom: its name, and the button that will build it.
+                    // The totem strip along the bottom: its name with why it cannot be built, and the greyed button.
                     new UiElement("Totem")
                     {
-                        Anchor = BottomLeft, Pivot = Left, Offset = new(24, -30), Size = new(200, 26), Label = Text("Village totem", 18, Palette.TextLight, TextAlign.Left),
+                        Anchor = BottomLeft, Pivot = Left, Offset = new(24, -46), Size = new(250, 26), Label = Text("Village totem", 18, Palette.TextLight, TextAlign.Left),
+                    },
+                    new UiElement("Reason")
+                    {
+                        Anchor = BottomLeft, Pivot = Left, Offset = new(24, -22), Size = new(250, 20), Label = Text(ButtonBild.NotAvailable, 14, Palette.TextDim, TextAlign.Left, bold: false),
                     },
                     new UiElement("Build")
                     {
-                        Anchor = BottomRight, Offset = new(-20, -16), Size = new(150, 46), Button = new Button(), Picture = Face(Palette.ButtonGo, 12, ButtonBorder),
-                        Children = { new UiElement("Text") { Size = new(140, 40), Label = Text("Build", 19, Color.White) } },
-                        Parts = { new ButtonBild() },
+                        Anchor = BottomRight, Offset = new(-20, -16), Size = new(150, 46), Button = new Button(), Picture = Face(Palette.ButtonBlocked, 12, Palette.NotYet),
+                        Children =
+                        {
+                            new UiElement("Lock") { Anchor = Left, Offset = new(22, 0), Size = new(22), Picture = Icon(Icons.Lock, Palette.TextDim) },
+                            new UiElement("Text") { Offset = new(12, 0), Size = new(90, 40), Label = Text("Build", 19, Palette.TextDim) },
+                        },
                     }),
             },
         }.Build(canvas);
 
         var window = holder.At("MapWindow");
+        // The bar, the count and the percentage all count the steps taken, like the bar at the top.
         var steps = window.At("Card/Progress");
-        steps.Add(new GoldSlider { reverrt = true, _text = steps.At<Label>("Percent"), _indicatorText = steps.At<Label>("Fraction") });
+        steps.Add(new GoldSlider { reverrt = false, _text = steps.At<Label>("Percent"), _stepsText = steps.At<Label>("Fraction") });
+        window.At("Card/Level").Add(new LevelNumberLabel { _text = window.At<Label>("Card/Level") });
+        window.At("Card/Build").Add(new ButtonBild { _reason = window.At<Label>("Card/Reason") });
         var panel = holder.Add(new MapPanel
         {
             _button = window.At<Button>("Card/Close"),
@@ -73,7 +84,7 @@ public static class HudPopups
         Anchor = TopCenter, Offset = new(0, 78), Size = new(410, 74),
         Children =
         {
-            new UiElement("Caption") { Anchor = TopLeft, Size = new(260, 20), Label = Text("Upgrade steps still to take", 15, Palette.TextDim, TextAlign.Left, bold: false) },
+            new UiElement("Caption") { Anchor = TopLeft, Size = new(260, 20), Label = Text("Upgrade steps taken", 15, Palette.TextDim, TextAlign.Left, bold: false) },
             new UiElement("Fraction") { Anchor = TopRight, Size = new(150, 22), Label = Text("0 / 0", 19, Palette.TextLight, TextAlign.Right) },
             new UiElement("Bar")
             {

@@ -41,6 +41,7 @@ public static class ProgressHud
     {
         var progress = Progress().Build(canvas);
         progress.Add(new GoldSlider { reverrt = false, _text = progress.At<Label>("Percent") });
+        progress.Add(new LevelNumberLabel { _text = progress.At<Label>("Caption"), format = CaptionFormat });
         var next = NextLevelButton().Build(canvas);
         next.Add(new NextLevel { _button = next.At<Button>("Button") });
         BuildBoosts(canvas);
@@ -48,6 +49,9 @@ public static class ProgressHud
         BuildDebug(canvas);
         HudPopups.Build(canvas, progress.At<Button>("MapButton"), progress.At<Picture>("MapButton/Icon"));
     }
+
+    /// <summary>The caption over the top bar: the level number, then what the bar counts.</summary>
+    public const string CaptionFormat = "Level {0} · Village progress";
 
     // Top centre: the map button, the caption over the bar, and the percentage.
     private static UiElement Progress() => new("Progress")
@@ -60,8 +64,8 @@ public static class ProgressHud
                 Anchor = Left, Offset = new(8, 0), Size = new(48), Button = new Button(), Picture = Face(Plain, 12, Palette.PanelBorder.WithAlpha(0.6f)),
                 Children = { new UiElement("Icon") { Size = new(34), Picture = Icon(Icons.Map, Palette.NotYet) } },
             },
-            new UiElement("Caption") { Anchor = TopLeft, Offset = new(66, 8), Size = new(170, 20), Label = Text("Village progress", 15, Palette.TextDim, TextAlign.Left, bold: false) },
-            new UiElement("Percent") { Anchor = TopRight, Offset = new(-12, 5), Size = new(70, 24), Label = Text("0%", 19, Palette.Gold, TextAlign.Right) },
+            new UiElement("Caption") { Anchor = TopLeft, Offset = new(66, 8), Size = new(190, 20), Label = Text("Level 1 · Village progress", 15, Palette.TextLight, TextAlign.Left, bold: false) },
+            new UiElement("Percent") { Anchor = TopRight, Offset = new(-12, 5), Size = new(50, 24), Label = Text("0%", 19, Palette.Gold, TextAlign.Right) },
             new UiElement("Bar")
             {
                 Anchor = TopLeft, Offset = new(66, 36), Size = new(240, 16),

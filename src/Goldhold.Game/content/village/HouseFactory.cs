@@ -34,7 +34,7 @@ public static class HouseFactory
         new UiElement("Heart") { Offset = new(-82, 0), Size = new(54), Picture = UiBuild.Icon(Icons.Heart, Color.Hex(0xE25B45)) }.Build(iconNode);
         house.AddChild(iconNode);
 
-        house.Add(new House { _text = label, _strength = 10 });
+        house.Add(new House { _text = label, _labelIcon = iconNode, _strength = 10 });
         scene.Add(house);
         return house;
     }
