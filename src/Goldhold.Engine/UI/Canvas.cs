@@ -10,6 +10,18 @@ public sealed class Canvas : Component
     /// <summary>The narrowest layout in reference pixels; narrower windows scale the UI down to keep it.</summary>
     public const float MinReferenceWidth = 800f;
 
+    /// <summary>
+    /// The first shown screen canvas of <paramref name="scene"/>: world canvases (labels over units and houses)
+    /// come and go with what they hang on, so a plain first-canvas search may find one of those instead.
+    /// </summary>
+    public static Canvas? ScreenOf(Scene? scene, bool includeHidden = false)
+    {
+        if (scene == null) return null;
+        foreach (var canvas in scene.FindAll<Canvas>(includeHidden))
+            if (!canvas.WorldSpace) return canvas;
+        return null;
+    }
+
     /// <summary>Canvases draw in rising order; equal orders keep the order they were made in.</summary>
     public int SortOrder { get; set; }
 

@@ -117,7 +117,7 @@ public sealed class LocalRewardedVideoSdk : IRewardedVideoSdk
     private void OpenScreen()
     {
         // Looked up at the moment: the video covers whichever scene is loaded then, and the SDK belongs to none.
-        var canvas = Runtime.Scenes.Current?.FindFirst<Canvas>();
+        var canvas = Canvas.ScreenOf(Runtime.Scenes.Current);
         if (canvas?.Node.Scene is not { } scene) return;
         var root = RewardVideoScreen.Build();
         _countdown = root.At<Label>("Card/Countdown");

@@ -43,12 +43,12 @@ public sealed class RewardedBoostTests : IDisposable
         Assert.Equal(estimate, Bonus.CalculateIncom());
 
         Bonus.busterButton.Click();
-        Assert.NotNull(_village.Find<Canvas>().Node.FindDescendant("RewardVideo"));
+        Assert.NotNull(Canvas.ScreenOf(_village.Scene)!.Node.FindDescendant("RewardVideo"));
         Assert.Equal(0, CurrencyManager.Currency);
         WatchToTheEnd();
         var once = Math.Round(3 * estimate, MidpointRounding.ToEven);
         Assert.Equal(once, CurrencyManager.Currency, 0);
-        Assert.Null(_village.Find<Canvas>().Node.FindDescendant("RewardVideo"));
+        Assert.Null(Canvas.ScreenOf(_village.Scene)!.Node.FindDescendant("RewardVideo"));
 
         Quiet();
         _village.Host.RunSeconds(Bonus.RestSeconds);

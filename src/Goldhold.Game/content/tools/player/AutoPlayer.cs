@@ -93,7 +93,7 @@ public sealed class AutoPlayer : Behaviour
     // Looked up at the moment, as a player reads the screen: panels, popups and reward screens come and go.
     private T? Look<T>(bool includeHidden = false) where T : Component => Scene.FindFirst<T>(includeHidden);
 
-    private bool RewardScreenShown() => Look<Canvas>()?.Node.FindChild("RewardVideo") is { IsDestroyed: false };
+    private bool RewardScreenShown() => Canvas.ScreenOf(Scene)?.Node.FindChild("RewardVideo") is { IsDestroyed: false };
 
     // ---- level, workers, boosts ----
 
