@@ -217,11 +217,15 @@ public sealed class HudLayoutTests : IDisposable
         PlaceHero(width, height, x, z);
 
         var camera = _village.Scene.MainCamera!;
-        var (top, bottom) = _hero.Rig.FreeBand();
-        var heroY = camera.WorldToScreenPoint(_hero.Hero.Position).Y;
-        Assert.InRange(heroY, top - 1, bottom + 1);
-        var front = Storage.Get!.Node.Position - new Vector3(0, 0, _hero.Rig.KeepFront);
-        Assert.True(camera.WorldToScreenPoint(front).Y <= bottom + 1, "the storage sinks behind the hiring bar");
+        var rig = _hero.Rig;
+        var hero = _hero.Hero.Position;
+        var heroX = camera.WorldToScreenPoint(hero).X;
+        var (top, bottom) = rig.FreeBand(heroX - 1, heroX + 1);
+        Assert.InRange(camera.WorldToScreenPoint(hero + new Vector3(0, rig.HeroReach, 0)).Y, top - 1, bottom + 1);
+        Assert.InRange(camera.WorldToScreenPoint(hero - new Vector3(0, rig.HeroReach, 0)).Y, top - 1, bottom + 1);
+        var front = Storage.Get!.Node.Position - new Vector3(0, 0, rig.KeepFront);
+        var frontAt = camera.WorldToScreenPoint(front);
+        Assert.True(frontAt.Y <= rig.FreeBand(frontAt.X - 1, frontAt.X + 1).Bottom + 1, "the storage sinks behind the HUD's lower blocks");
     }
 
     public static TheoryData<int, int, float, float, bool> AcrossSpots => new()
