@@ -43,52 +43,79 @@ public sealed class CameraFollow : Behaviour
 
     // ---- the free part of the screen ----
 
-    /// <summary>The storage, kept above the hiring bar when the hero allows it (inside the rectangle).</summary>
+    /// <summary>The storage, kept above the HUD's lower blocks when the hero allows it (inside the rectangle).</summary>
     internal SceneNode? keep;
-    /// <summary>Reference pixels under the top edge that the top panels take.</summary>
-    internal float FreeTop = 110;
-    /// <summary>Reference pixels over the bottom edge that the hiring bar takes (times the bar's fit).</summary>
-    internal float FreeBottom = 160;
     /// <summary>How far in front of its centre (toward the camera) the storage's walls reach.</summary>
     internal float KeepFront = 2.2f;
+    /// <summary>How far above and below its position the hero's figure reaches, and to each side (<see cref="HeroHalfWidth"/>).</summary>
+    internal float HeroReach = 1f;
+    internal float HeroHalfWidth = 0.5f;
     private const float Reach = 30;
-    private SlotBarLayout? _bar;
+    private readonly HudArea _hud = new();
 
-    /// <summary>The band of screen pixels, top and bottom, that the HUD leaves free.</summary>
-    public (float Top, float Bottom) FreeBand()
-    {
-        var scale = UiSystem.Scale;
-        _bar ??= Scene.Services.Find<SlotBarLayout>(includeHidden: false);
-        var fit = _bar?.Fit ?? 1f;
-        return (FreeTop * scale, Runtime.Screen.Height - FreeBottom * fit * scale);
-    }
+    /// <summary>
+    /// The band of screen heights, top and bottom, that the HUD leaves free over the columns from left to right:
+    /// under every block in the upper half of the screen, over every one in the lower half (the corners, the boosts
+    /// and open upgrade buttons as well as the top panels and the hiring bar).
+    /// </summary>
+    public (float Top, float Bottom) FreeBand(float left, float right) => _hud.Band(left, right);
 
-    // Moves the rig along the view's depth as little as it takes: the hero inside the band first, then the
-    // storage's front above the bar. A point sinks down the screen as the rig moves forward (+z).
+    // Moves the rig along the view's depth as little as it takes: the hero's figure inside the free band of its
+    // columns first, then the storage's front above the blocks under it. A point sinks down the screen as the rig
+    // moves forward (+z), and drifts across a little with it, so the columns are looked at again where the rig ends.
     private void KeepInView(float x, float z)
     {
         var camera = Scene.MainCamera;
         keep ??= Storage.Get?.Node;
         if (camera == null || _player == null) return;
-        var (top, bottom) = FreeBand();
-        var hero = _player.Position;
-        var front = keep == null ? (Vector3?)null : keep.Position - new Vector3(0, 0, KeepFront);
-        var heroY = camera.WorldToScreenPoint(hero).Y;
-        if (heroY >= top && heroY <= bottom && (front == null || camera.WorldToScreenPoint(front.Value).Y <= bottom)) return;
+        _hud.Gather(Scene, blocks: false);
+        for (var pass = 0; pass < 3; pass++)
+            if (!Fit(camera, x, z)) return;
+    }
+
+    // One look at the bands where the rig stands now; false when everything already fits there.
+    private bool Fit(Camera camera, float x, float z)
+    {
+        var before = Node.Position;
+        var hero = _player!.Position;
+        var head = hero + new Vector3(0, HeroReach, 0);
+        var feet = hero - new Vector3(0, HeroReach, 0);
+        var (heroLeft, heroRight) = Across(camera, hero - new Vector3(HeroHalfWidth, 0, 0), hero + new Vector3(HeroHalfWidth, 0, 0));
+        var (top, bottom) = _hud.Band(heroLeft, heroRight);
+        Vector3? front = null;
+        var keepBottom = 0f;
+        if (keep != null)
+        {
+            front = keep.Position - new Vector3(0, 0, KeepFront);
+            var (l, r) = Across(camera, front.Value - new Vector3(KeepSide, 0, 0), front.Value + new Vector3(KeepSide, 0, 0));
+            keepBottom = _hud.Band(l, r).Bottom;
+        }
+        if (camera.WorldToScreenPoint(head).Y >= top - 0.5f && camera.WorldToScreenPoint(feet).Y <= bottom + 0.5f
+            && (front == null || camera.WorldToScreenPoint(front.Value).Y <= keepBottom + 0.5f)) return false;
         var lo = z - Reach;
         var hi = z + Reach;
         // The hero's lowest allowed rig depth (not above the band) and highest (not under it).
-        var heroLo = Solve(camera, x, hero, top, lo, hi, below: false);
-        var heroHi = Solve(camera, x, hero, bottom, lo, hi, below: true);
+        var heroLo = Solve(camera, x, head, top, lo, hi, below: false);
+        var heroHi = Solve(camera, x, feet, bottom, lo, hi, below: true);
         var upper = heroHi;
         if (front != null)
         {
-            var storageHi = Solve(camera, x, front.Value, bottom, lo, hi, below: true);
+            var storageHi = Solve(camera, x, front.Value, keepBottom, lo, hi, below: true);
             if (storageHi >= heroLo) upper = MathF.Min(upper, storageHi);
         }
         var chosen = heroLo <= upper ? Clamp(z, heroLo, upper) : z;
         // The map's rectangle still binds.
-        Node.Position = new Vector3(x, startPos, Clamp(chosen, min!.Position.Z, max!.Position.Z));
+        var at = new Vector3(x, startPos, Clamp(chosen, min!.Position.Z, max!.Position.Z));
+        var moved = MathF.Abs(at.Z - before.Z) > 1e-3f;
+        Node.Position = at;
+        return moved;
+    }
+
+    // The screen columns that a span on the ground covers.
+    private static (float Left, float Right) Across(Camera camera, Vector3 a, Vector3 b)
+    {
+        float xa = camera.WorldToScreenPoint(a).X, xb = camera.WorldToScreenPoint(b).X;
+        return (MathF.Min(xa, xb), MathF.Max(xa, xb));
     }
 
     // The rig depth in [lo, hi] at which the point's screen height crosses the line: the deepest that keeps it above

@@ -217,11 +217,87 @@ public sealed class HudLayoutTests : IDisposable
         PlaceHero(width, height, x, z);
 
         var camera = _village.Scene.MainCamera!;
-        var (top, bottom) = _hero.Rig.FreeBand();
-        var heroY = camera.WorldToScreenPoint(_hero.Hero.Position).Y;
-        Assert.InRange(heroY, top - 1, bottom + 1);
-        var front = Storage.Get!.Node.Position - new Vector3(0, 0, _hero.Rig.KeepFront);
-        Assert.True(camera.WorldToScreenPoint(front).Y <= bottom + 1, "the storage sinks behind the hiring bar");
+        var rig = _hero.Rig;
+        var hero = _hero.Hero.Position;
+        var heroX = camera.WorldToScreenPoint(hero).X;
+        var (top, bottom) = rig.FreeBand(heroX - 1, heroX + 1);
+        Assert.InRange(camera.WorldToScreenPoint(hero + new Vector3(0, rig.HeroReach, 0)).Y, top - 1, bottom + 1);
+        Assert.InRange(camera.WorldToScreenPoint(hero - new Vector3(0, rig.HeroReach, 0)).Y, top - 1, bottom + 1);
+        var front = Storage.Get!.Node.Position - new Vector3(0, 0, rig.KeepFront);
+        var frontAt = camera.WorldToScreenPoint(front);
+        Assert.True(frontAt.Y <= rig.FreeBand(frontAt.X - 1, frontAt.X + 1).Bottom + 1, "the storage sinks behind the HUD's lower blocks");
+    }
+
+    // The HUD's own rectangles as the camera sees them.
+    private ScreenRect[] HudRects()
+    {
+        var hud = new HudArea();
+        _village.Scene.Ui.Layout();
+        hud.Gather(_village.Scene, blocks: false);
+        return hud.Rects.ToArray();
+    }
+
+    // A house on screen: its walls and roof, and the heart over it.
+    private ScreenRect HouseRect(House house)
+    {
+        var camera = _village.Scene.MainCamera!;
+        float l = float.MaxValue, t = float.MaxValue, r = float.MinValue, b = float.MinValue;
+        void Take(float x, float y, float right, float bottom)
+        {
+            l = MathF.Min(l, x); t = MathF.Min(t, y); r = MathF.Max(r, right); b = MathF.Max(b, bottom);
+        }
+        foreach (var x in new[] { -1, 1 })
+        foreach (var y in new[] { 0f, 3.7f })
+        foreach (var z in new[] { -1, 1 })
+        {
+            var p = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(x * HouseFactory.Width / 2, y, z * HouseFactory.Depth / 2), house.Node.WorldMatrix));
+            Take(p.X, p.Y, p.X, p.Y);
+        }
+        foreach (var item in _village.Scene.Ui.Items)
+            if (item.World && item.Node.Name == "Heart" && item.Node.Parent?.Parent == house.Node) Take(item.Rect.X, item.Rect.Y, item.Rect.Right, item.Rect.Bottom);
+        return new ScreenRect(l, t, r - l, b - t);
+    }
+
+    public static TheoryData<float, float, bool, bool> WideSpots => new()
+    {
+        // the hero's spot, whether the first worker's upgrade buttons are open, and whether the whole village is in
+        // view: only from its start does the view take in every house; elsewhere it follows the hero and the far side
+        // passes under the panels
+        { -3, -4, false, true }, { 0, 14, false, false }, { 8, 20, false, false }, { -10, -12, false, false },
+        { 6, 5, false, false }, { -8, -2, false, false }, { 26, 17, false, false }, { -26, 17, false, false },
+        { -22, -4, true, false }, { -20, -8, true, false }, { -3, -4, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WideSpots))]
+    public void At_1280x720_no_hud_block_covers_the_hero_nor_from_its_start_a_house(float x, float z, bool open, bool houses)
+    {
+        PlaceHero(1280, 720, x, z);
+        if (open)
+        {
+            _village.Panel(0).SelectButton.Click();
+            _village.Host.StepFrames(3);
+        }
+
+        var camera = _village.Scene.MainCamera!;
+        var rects = HudRects();
+        var problems = new List<string>();
+        var hero = _hero.Hero.Position;
+        var head = camera.WorldToScreenPoint(hero + new Vector3(0, _hero.Rig.HeroReach, 0));
+        var feet = camera.WorldToScreenPoint(hero - new Vector3(0, _hero.Rig.HeroReach, 0));
+        var figure = new ScreenRect(head.X - 8, head.Y, 16, feet.Y - head.Y);
+        foreach (var r in rects)
+            if (Overlap(figure, r, slack: 0)) problems.Add($"the hero {figure} is under {r}");
+        if (houses)
+        {
+            foreach (var house in _village.Scene.FindAll<House>())
+            {
+                var h = HouseRect(house);
+                foreach (var r in rects)
+                    if (Overlap(h, r, slack: 0)) problems.Add($"{house.Node.Name} {h} is under {r}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 
     public static TheoryData<int, int, float, float, bool> AcrossSpots => new()

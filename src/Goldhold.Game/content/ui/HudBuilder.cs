@@ -73,6 +73,7 @@ public static class HudBuilder
             Progress = canvas.At<UiRect>("Progress"),
             NextLevel = canvas.At<UiRect>("NextLevel"),
             Readout = debug.Get<UiRect>(),
+            Boosts = [canvas.At<UiRect>("Bonus"), canvas.At<UiRect>("Buster")],
         });
         var fade = new UiElement("LevelTransition") { Fill = 0, Picture = Panel(Palette.Gold, 0, takesPresses: false) }.Build(canvas);
         fade.Add(new LevelTransition { Shade = fade.Require<Picture>() });
