@@ -26,7 +26,11 @@ public sealed class CameraFollow : Behaviour
             return;
         }
         _offset = Node.Position - _player.Position;
+        _homeZ = Node.Position.Z;
     }
+
+    // The rig's depth at the start, where a tall window frames the whole village.
+    private float _homeZ;
 
     // After the frame's movement (path agents walk after the frame callbacks), so the view never lags a frame.
     protected override void OnLateUpdate()
@@ -35,7 +39,9 @@ public sealed class CameraFollow : Behaviour
         Node.Rotation = Quaternion.Identity;
         var p = _player.Position + _offset;
         var x = Clamp(p.X, min.Position.X, max.Position.X);
-        var z = Clamp(p.Z, min.Position.Z, max.Position.Z);
+        // A tall window is framed on the whole village's depth: it stays there, and moves only as far as it takes to
+        // keep the hero in the free band (below), instead of carrying the village off toward the HUD.
+        var z = Clamp(Runtime.Screen.Width < Runtime.Screen.Height ? _homeZ : p.Z, min.Position.Z, max.Position.Z);
         Node.Position = new Vector3(x, startPos, z);
         KeepInView(x, z);
         KeepAcross();

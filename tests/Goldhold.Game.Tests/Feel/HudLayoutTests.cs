@@ -332,4 +332,23 @@ public sealed class HudLayoutTests : IDisposable
         if (fits) Assert.True(left >= 0 && right <= width, $"the storage spans {left:F0}..{right:F0} of {width}");
         else Assert.True(left < 0 || right > width, "this spot was meant to be too far for both");
     }
+
+    [Theory]
+    [InlineData(-8, 14)]
+    [InlineData(8, 20)]
+    [InlineData(0, 10)]
+    public void A_portrait_view_stays_framed_on_the_village_while_the_hero_walks_among_its_houses(float x, float z)
+    {
+        PlaceHero(720, 1280, 0, 4);
+        var framed = _hero.Rig.Node.Position.Z;
+
+        _hero.Hero.Position = new Vector3(x, HeroTemplate.Height, z);
+        _village.Host.StepFrames(2);
+
+        // The whole village is in view already: the depth does not follow the hero toward the far houses.
+        Assert.Equal(framed, _hero.Rig.Node.Position.Z, 3);
+        var feet = _village.Scene.MainCamera!.WorldToScreenPoint(_hero.Hero.Position).Y;
+        var (top, bottom) = _hero.Rig.FreeBand(0, 720);
+        Assert.InRange(feet, top, bottom);
+    }
 }
