@@ -22,6 +22,8 @@ public static class SaveManager
     public static readonly string CLOCK_MARK = "Data_ClockMark";
     /// <summary>When the running x2 hour ends (UTC), so a restart resumes what is left of it.</summary>
     public static readonly string BOOST_ENDS = "Data_BoostEnds";
+    /// <summary>The first-time hints already shown, one bit each (see <see cref="FirstHints"/>).</summary>
+    public static readonly string HINTS_SEEN = "Data_HintsSeen";
 
     /// <summary>Slots cleared when the next level starts (more than the eight collectors).</summary>
     private const int LevelSlots = 10;
@@ -59,6 +61,9 @@ public static class SaveManager
 
     public static void SaveAutoControl(bool value) => SaveBoolData(AUTO_CONTROL, value);
     public static bool GetAutoControl() => GetBoolData(AUTO_CONTROL, false);
+
+    public static void SaveHintsSeen(int value) => SaveIntData(HINTS_SEEN, value);
+    public static int GetHintsSeen() => GetIntData(HINTS_SEEN, 0);
 
     /// <summary>Resets the keys of one level; archers, hero, play time, flags and offline keys carry over.</summary>
     public static void ClearLevelSaves()
@@ -106,7 +111,7 @@ public static class SaveManager
     {
         CURRENCY, ENEMY_WAVE, COLLECTORS_COUNT, ARCHER_COUNT, CHARACTER_MODEL, TIME_IN_GAME, FREE_UP,
         PLAYER_UPGRADES, AUTO_CONTROL, CLOCK_MARK, BOOST_ENDS, "LastSession", "LastIncom", AnalyticsInit.firstStart,
-        SoundSettings.VOLUME, SoundSettings.MUTED,
+        SoundSettings.VOLUME, SoundSettings.MUTED, HINTS_SEEN,
     };
 
     private static readonly string[] IndexedKeys = [COLLECTOR_SPEED, COLLECTOR_STRENGTH];
