@@ -11,7 +11,7 @@ public sealed class RespawnUI : Behaviour
     /// What the price label says: the tap charges nothing, so the cost (a tenth of the worker's next two
     /// upgrades) is kept for whoever weighs the tap, not shown as a price nobody pays.
     /// </summary>
-    public const string TapText = "Tap: back now";
+    public const string TapText = "Tap to return";
 
     internal Picture? mainFader;
     internal SceneNode? fader1;

@@ -248,7 +248,7 @@ public sealed class FirstHints : Behaviour
         var placed = new ScreenRect(best.X, best.Y, card.X, card.Y);
         Card.AnchoredPosition = new Vector2(best.X, best.Y) / scale;
         var a = ArrowRect(placed, target, best.Above, arrow, scale);
-        Arrow.AnchoredPosition = new Vector2(a.X - placed.X, a.Y - placed.Y) / scale;
+        Arrow.AnchoredPosition = (a.Center - placed.Position) / scale;
         // Points from the arrow's middle to the nearest point of the target.
         var from = a.Center;
         var to = new Vector2(Math.Clamp(from.X, target.X, target.Right), Math.Clamp(from.Y, target.Y, target.Bottom));

@@ -44,12 +44,13 @@ public static class HintPanel
                     Children =
                     {
                         KeyCap("W"), KeyCap("A"), KeyCap("S"), KeyCap("D"),
-                        Word("Or1", "or", 34),
+                        Word("Or1", "or", 26),
                         ArrowCap("Up"), ArrowCap("Left"), ArrowCap("Down"), ArrowCap("Right"),
-                        Word("Or2", "or the stick", 104),
+                        Word("Or2", " or the stick", 112, TextAlign.Left),
                     },
                 },
-                new UiElement("Arrow") { Anchor = TopLeft, Size = new(ArrowSize), Picture = Icon(Icons.ArrowUp, Palette.Gold) },
+                // Turns about its middle to point at the target.
+                new UiElement("Arrow") { Anchor = TopLeft, Pivot = Center, Size = new(ArrowSize), Picture = Icon(Icons.ArrowUp, Palette.Gold) },
             },
         }.Build(canvas);
 
@@ -81,8 +82,8 @@ public static class HintPanel
         Children = { new UiElement("Icon") { Size = new(18), Picture = Icon(Icons.ArrowUp, CapText) } },
     };
 
-    private static UiElement Word(string name, string text, float width) =>
-        new(name) { Size = new(width, KeysHeight), Label = Text(text, 15, Palette.TextDim, bold: false) };
+    private static UiElement Word(string name, string text, float width, TextAlign align = TextAlign.Center) =>
+        new(name) { Size = new(width, KeysHeight), Label = Text(text, 15, Palette.TextDim, align, bold: false) };
 
     /// <summary>How many lines <paramref name="text"/> takes at the hint's size when broken at spaces like the renderer does.</summary>
     public static int Lines(string text)
