@@ -7,6 +7,12 @@ public sealed class RespawnUI : Behaviour
 {
     public delegate void Callback();
 
+    /// <summary>
+    /// What the price label says: the tap charges nothing, so the cost (a tenth of the worker's next two
+    /// upgrades) is kept for whoever weighs the tap, not shown as a price nobody pays.
+    /// </summary>
+    public const string TapText = "Tap to return";
+
     internal Picture? mainFader;
     internal SceneNode? fader1;
     internal SceneNode? fader2;
@@ -31,7 +37,7 @@ public sealed class RespawnUI : Behaviour
     {
         this.delay = delay;
         this.cost = cost;
-        if (price != null) price.Text = CostConverter.Convert(cost);
+        if (price != null) price.Text = TapText;
         SetParts(true);
         if (button != null)
         {

@@ -26,6 +26,8 @@ public static class SaveManager
     public static readonly string BONUS_RESTS = "Data_BonusRestEnds";
     /// <summary>The village level the player is in, 1 for the first; it only grows, and moving on keeps it.</summary>
     public static readonly string LEVEL_NUMBER = "Data_LevelNumber";
+    /// <summary>The first-time hints already shown, one bit each (see <see cref="FirstHints"/>).</summary>
+    public static readonly string HINTS_SEEN = "Data_HintsSeen";
 
     /// <summary>Slots cleared when the next level starts (more than the eight collectors).</summary>
     private const int LevelSlots = 10;
@@ -68,7 +70,10 @@ public static class SaveManager
     // A save from before levels were counted, or a damaged number, is in the first level.
     public static int GetLevelNumber() => Math.Max(1, GetIntData(LEVEL_NUMBER, 1));
 
-    /// <summary>Resets the keys of one level; archers, hero, play time, flags, offline keys and the level number carry over.</summary>
+    public static void SaveHintsSeen(int value) => SaveIntData(HINTS_SEEN, value);
+    public static int GetHintsSeen() => GetIntData(HINTS_SEEN, 0);
+
+    /// <summary>Resets the keys of one level; archers, hero, play time, flags, offline keys, the level number and the hints seen carry over.</summary>
     public static void ClearLevelSaves()
     {
         // Kept present at 0 so the next level starts empty instead of with the first-start amount.
@@ -117,6 +122,7 @@ public static class SaveManager
         PLAYER_UPGRADES, AUTO_CONTROL, CLOCK_MARK, BOOST_ENDS, "LastSession", "LastIncom", AnalyticsInit.firstStart,
         SoundSettings.VOLUME, SoundSettings.MUTED,
         BONUS_RESTS,
+        HINTS_SEEN,
     };
 
     private static readonly string[] IndexedKeys = [COLLECTOR_SPEED, COLLECTOR_STRENGTH];

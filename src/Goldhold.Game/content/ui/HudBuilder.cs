@@ -65,6 +65,7 @@ public static class HudBuilder
         debug.Hide();
         HeroHud.Build(canvas);
         new UiElement("CoinFlights") { Fill = 0, Parts = { new CoinFlight { Target = currency.At("Coin") } } }.Build(canvas);
+        HintPanel.Build(canvas);
         // Last, so that the start screen and pop-ups lie over everything.
         ProgressHud.Build(canvas);
         canvas.Add(new HudFit
