@@ -39,13 +39,11 @@ public static class CommandLine
         foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, levelSeconds, scene, fps, vsync })
             root.Options.Add(o);
 
-        var balance = BalanceCommand.Create();
-        root.Subcommands.Add(balance);
         // The game itself needs no command word: the root stands for it.
         root.SetAction(_ => 0);
 
+        if (args is ["balance", ..]) return BalanceMoved(error);
         var parsed = root.Parse(args);
-        if (parsed.CommandResult.Command == balance) return RunBalance(parsed, root, output, error);
         var problems = parsed.Errors.Select(e => e.Message).ToList();
 
         RunOptions? options = null;
@@ -115,14 +113,10 @@ public static class CommandLine
         }
     }
 
-    private static int RunBalance(ParseResult parsed, RootCommand root, TextWriter output, TextWriter error)
+    // The balance tool is a program of its own, so the game ships without its plotting and terminal libraries.
+    private static int BalanceMoved(TextWriter error)
     {
-        if (parsed.Tokens.Any(t => t.Value is "--help" or "-h" or "-?"))
-            return parsed.Invoke(new InvocationConfiguration { Output = output });
-        var (options, problems) = BalanceCommand.Read(parsed);
-        if (options != null) return BalanceCommand.Run(options);
-        WriteProblems(problems, error);
-        root.Parse(["balance", "--help"]).Invoke(new InvocationConfiguration { Output = error });
+        error.WriteLine("goldhold: balance is a program of its own now: dotnet run -c Release --project tools/Goldhold.Balance -- --hours H --out DIR");
         return UsageError;
     }
 

@@ -42,10 +42,6 @@ public sealed class CommandLineTests
         // A comma is no decimal point here, nor a thousands separator that would make 1,5 fifteen.
         { ["--headless", "--autoplay", "--level-seconds", "1,5"], "--level-seconds expects a number, got '1,5'" },
         { ["--frames", "a\u001b[2Jb\n"], "--frames expects a whole number, got 'a\\u001b[2Jb\\n'" },
-        { ["balance", "--hours", "x", "--out", "o"], "--hours expects a number, got 'x'" },
-        { ["balance", "--hours", "1", "--out", "o", "--runs", "2.5"], "--runs expects a whole number, got '2.5'" },
-        { ["balance", "--hours", "1", "--out", "o", "--seed", "s"], "--seed expects a whole number, got 's'" },
-        { ["balance", "--hours", "1", "--out", "o", "--level-seconds", "soon"], "--level-seconds expects a number, got 'soon'" },
     };
 
     [Theory]

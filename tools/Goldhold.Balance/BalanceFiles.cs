@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Goldhold.Engine;
 
-namespace Goldhold.Desktop;
+namespace Goldhold.Balance;
 
 /// <summary>The CSV files of a balance run: named headers, invariant numbers, one row per sample or purchase.</summary>
 public static class BalanceFiles

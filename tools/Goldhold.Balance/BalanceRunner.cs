@@ -1,6 +1,7 @@
+using Goldhold.Desktop;
 using Goldhold.Engine;
 
-namespace Goldhold.Desktop;
+namespace Goldhold.Balance;
 
 /// <summary>
 /// Plays one seed headless from a fresh save kept in memory, with the local clock moving with game time

@@ -1,4 +1,4 @@
-namespace Goldhold.Desktop;
+namespace Goldhold.Balance;
 
 /// <summary>What one seed's run of the built-in player left: its samples, purchases and levels.</summary>
 public sealed record BalanceRun(int Seed, double Seconds, bool Stopped, AutoPlaySession Session, int LogErrors, IReadOnlyList<string> ErrorLines)

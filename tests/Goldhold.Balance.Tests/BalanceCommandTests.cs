@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using Goldhold.Desktop.Tests;
 using Xunit;
 
-namespace Goldhold.Desktop.Tests;
+namespace Goldhold.Balance.Tests;
 
-/// <summary>goldhold balance: its files, its plots, its data folder, its options and Ctrl-C.</summary>
+/// <summary>goldhold-balance: its files, its plots, its data folder, its options and Ctrl-C.</summary>
 public sealed class BalanceCommandTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
@@ -22,7 +23,7 @@ public sealed class BalanceCommandTests : IDisposable
     public void Two_seeds_write_both_csv_files_five_plots_and_the_summary()
     {
         var outDir = Path.Combine(_dir, "out");
-        var run = WindowRunner.RunGame(null, Timeout, "balance", "--hours", "0.05", "--runs", "2", "--seed", "7", "--out", outDir);
+        var run = BalanceTool.RunTool(Timeout, "--hours", "0.05", "--runs", "2", "--seed", "7", "--out", outDir);
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
 
         var samples = Csv(Path.Combine(outDir, "samples.csv"));
@@ -53,29 +54,29 @@ public sealed class BalanceCommandTests : IDisposable
     public void The_balance_comes_from_the_data_folder()
     {
         var data = Path.Combine(_dir, "data");
-        CopyDirectory(Path.Combine(Path.GetDirectoryName(WindowRunner.GameDll)!, "data"), data);
+        CopyDirectory(Path.Combine(BalanceTool.Folder, "data"), data);
         var file = Path.Combine(data, "Json", "ParametersList.json");
         File.WriteAllText(file, File.ReadAllText(file).Replace("\"MobCost\": 4300,", "\"MobCost\": 2500,", StringComparison.Ordinal));
 
         var outDir = Path.Combine(_dir, "out");
-        var run = WindowRunner.RunGame(null, Timeout, "balance", "--hours", "0.02", "--policy", "cheapest", "--data-dir", data, "--out", outDir);
+        var run = BalanceTool.RunTool(Timeout, "--hours", "0.02", "--policy", "cheapest", "--data-dir", data, "--out", outDir);
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         var hire = Csv(Path.Combine(outDir, "purchases.csv")).Skip(1).First(r => r[2] == "hire");
         Assert.Equal("2500", hire[5]);
     }
 
     [Theory]
-    [InlineData("balance", "--out", "x")]
-    [InlineData("balance", "--hours", "1")]
-    [InlineData("balance", "--hours", "0", "--out", "x")]
-    [InlineData("balance", "--hours", "1", "--out", "x", "--policy", "random")]
-    [InlineData("balance", "--hours", "1", "--out", "x", "--runs", "0")]
-    [InlineData("balance", "--hours", "1", "--out", "x", "--frames", "3")]
-    [InlineData("balance", "--hours", "1", "--out", "")]
-    [InlineData("balance", "--hours", "1", "--out", "x", "--data-dir", " ")]
+    [InlineData("--out", "x")]
+    [InlineData("--hours", "1")]
+    [InlineData("--hours", "0", "--out", "x")]
+    [InlineData("--hours", "1", "--out", "x", "--policy", "random")]
+    [InlineData("--hours", "1", "--out", "x", "--runs", "0")]
+    [InlineData("--hours", "1", "--out", "x", "--frames", "3")]
+    [InlineData("--hours", "1", "--out", "")]
+    [InlineData("--hours", "1", "--out", "x", "--data-dir", " ")]
     public void Missing_or_bad_options_print_the_usage_and_exit_2(params string[] args)
     {
-        var run = WindowRunner.RunGame(null, Timeout, args);
+        var run = BalanceTool.RunTool(Timeout, args);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("--hours", run.Stderr);
     }
@@ -86,7 +87,7 @@ public sealed class BalanceCommandTests : IDisposable
         var data = Path.Combine(_dir, "bad");
         Directory.CreateDirectory(Path.Combine(data, "Json"));
         File.WriteAllText(Path.Combine(data, "Json", "ParametersList.json"), "{ \"$type\": \"MainGameData\", \"gameParameters\": [ ");
-        var run = WindowRunner.RunGame(null, Timeout, "balance", "--hours", "1", "--data-dir", data, "--out", Path.Combine(_dir, "out"));
+        var run = BalanceTool.RunTool(Timeout, "--hours", "1", "--data-dir", data, "--out", Path.Combine(_dir, "out"));
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("cannot be used", run.Stderr);
         Assert.False(Directory.Exists(Path.Combine(_dir, "out")) && Directory.EnumerateFiles(Path.Combine(_dir, "out")).Any());
@@ -96,7 +97,7 @@ public sealed class BalanceCommandTests : IDisposable
     public async Task Ctrl_c_stops_the_run_and_still_writes_what_it_has()
     {
         var outDir = Path.Combine(_dir, "out");
-        using var game = WindowRunner.StartGame(null, "balance", "--hours", "24", "--out", outDir);
+        using var game = BalanceTool.Start("--hours", "24", "--out", outDir);
         var stderr = game.StandardError.ReadToEndAsync();
         var output = await InterruptOncePlaying(game);
 
@@ -132,11 +133,11 @@ public sealed class BalanceCommandTests : IDisposable
                 break;
         }
 
-        var run = WindowRunner.RunGame(null, Timeout, "balance", "--hours", "0.01", "--out", outDir);
+        var run = BalanceTool.RunTool(Timeout, "--hours", "0.01", "--out", outDir);
 
         Assert.Equal(1, run.ExitCode);
         var line = Assert.Single(run.Stderr.Trim().Split('\n'));
-        Assert.StartsWith("goldhold: ", line);
+        Assert.StartsWith("goldhold-balance: ", line);
         Assert.Contains(outDir, line);
         Assert.DoesNotContain("game h", run.Stdout);
         Assert.Equal(spoil == "a result file is a folder" ? ["purchases.csv"] : [],
@@ -152,11 +153,11 @@ public sealed class BalanceCommandTests : IDisposable
         File.SetUnixFileMode(outDir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         try
         {
-            var run = WindowRunner.RunGame(null, Timeout, "balance", "--hours", "0.01", "--out", outDir);
+            var run = BalanceTool.RunTool(Timeout, "--hours", "0.01", "--out", outDir);
 
             Assert.Equal(1, run.ExitCode);
             var line = Assert.Single(run.Stderr.Trim().Split('\n'));
-            Assert.StartsWith("goldhold: ", line);
+            Assert.StartsWith("goldhold-balance: ", line);
             Assert.Contains(outDir, line);
             Assert.Empty(Directory.GetFileSystemEntries(outDir));
         }
@@ -167,7 +168,7 @@ public sealed class BalanceCommandTests : IDisposable
     public async Task A_failure_writing_the_results_after_playing_is_one_line_and_exit_1()
     {
         var outDir = Path.Combine(_dir, "out");
-        using var game = WindowRunner.StartGame(null, "balance", "--hours", "24", "--out", outDir);
+        using var game = BalanceTool.Start("--hours", "24", "--out", outDir);
         var stderr = game.StandardError.ReadToEndAsync();
         // The folder passed the check at the start; a plot's name taken since stands for a full disk.
         var output = await InterruptOncePlaying(game, () => Directory.CreateDirectory(Path.Combine(outDir, "gold-income.png")));
@@ -175,7 +176,7 @@ public sealed class BalanceCommandTests : IDisposable
         var text = await stderr;
         Assert.True(game.ExitCode == 1, output + text);
         var line = Assert.Single(text.Trim().Split('\n'));
-        Assert.StartsWith("goldhold: ", line);
+        Assert.StartsWith("goldhold-balance: ", line);
         Assert.Contains(outDir, line);
         Assert.False(File.Exists(Path.Combine(outDir, "samples.csv.tmp")));
     }
@@ -184,11 +185,43 @@ public sealed class BalanceCommandTests : IDisposable
     public void Balance_numbers_are_read_with_a_point_whatever_the_culture()
     {
         // The suite runs with a comma for decimals, where "0.05" once read as 5.
-        var root = new System.CommandLine.RootCommand();
-        root.Subcommands.Add(BalanceCommand.Create());
-        var (options, problems) = BalanceCommand.Read(root.Parse(["balance", "--hours", "0.05", "--out", "o", "--level-seconds", "1.5"]));
+        var (options, problems) = BalanceCommand.Read(BalanceCommand.Create().Parse(["--hours", "0.05", "--out", "o", "--level-seconds", "1.5"]));
         Assert.Empty(problems);
         Assert.Equal((0.05, 1.5), (options!.Hours, options.MinLevelSeconds));
+    }
+
+    public static TheoryData<string[], string> NotNumbers => new()
+    {
+        { ["--hours", "x", "--out", "o"], "--hours expects a number, got 'x'" },
+        { ["--hours", "1", "--out", "o", "--runs", "2.5"], "--runs expects a whole number, got '2.5'" },
+        { ["--hours", "1", "--out", "o", "--seed", "s"], "--seed expects a whole number, got 's'" },
+        { ["--hours", "1", "--out", "o", "--level-seconds", "soon"], "--level-seconds expects a number, got 'soon'" },
+        // A comma is no decimal point here, nor a thousands separator that would make 0,05 five.
+        { ["--hours", "0,05", "--out", "o"], "--hours expects a number, got '0,05'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotNumbers))]
+    public void A_value_that_is_not_a_number_is_told_in_one_plain_line_then_the_usage_and_exit_2(string[] args, string expected)
+    {
+        using var error = new StringWriter();
+        var code = BalanceCommand.Run(args, TextWriter.Null, error);
+
+        Assert.Equal(2, code);
+        var text = error.ToString();
+        Assert.Equal(expected, text.Split('\n')[0]);
+        Assert.Contains("Usage:", text);
+        Assert.DoesNotContain("System.", text);
+        Assert.DoesNotContain(text, c => char.IsControl(c) && c != '\n');
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        using var output = new StringWriter();
+        Assert.Equal(0, BalanceCommand.Run(["--help"], output, TextWriter.Null));
+        foreach (var option in new[] { "--hours", "--out", "--seed", "--policy", "--runs", "--data-dir", "--level-seconds" })
+            Assert.Contains(option, output.ToString());
     }
 
     /// <summary>
@@ -201,7 +234,7 @@ public sealed class BalanceCommandTests : IDisposable
         string? line;
         // Bounded: a run that never reports progress fails here instead of hanging the suite.
         var deadline = DateTime.UtcNow.AddMinutes(2);
-        while ((line = await WindowRunner.ReadLineBefore(game.StandardOutput, deadline)) != null)
+        while ((line = await BalanceTool.ReadLineBefore(game.StandardOutput, deadline)) != null)
         {
             output.AppendLine(line);
             if (line.Contains("game h", StringComparison.Ordinal) && !line.Contains(" 0.00 of", StringComparison.Ordinal)) break;

@@ -1,6 +1,6 @@
 using ScottPlot;
 
-namespace Goldhold.Desktop;
+namespace Goldhold.Balance;
 
 /// <summary>
 /// The PNG plots of a balance run. With several seeds, the time plots draw the median across seeds with

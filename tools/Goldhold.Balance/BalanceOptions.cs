@@ -1,4 +1,4 @@
-namespace Goldhold.Desktop;
+namespace Goldhold.Balance;
 
 /// <summary>What the balance command was asked for.</summary>
 public sealed record BalanceOptions

@@ -1,4 +1,4 @@
-namespace Goldhold.Desktop;
+namespace Goldhold.Balance;
 
 /// <summary>The figures a designer looks at first: when milestones come, the longest wait, how each price table grows.</summary>
 public static class BalanceFigures

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Spectre.Console;
 
-namespace Goldhold.Desktop;
+namespace Goldhold.Balance;
 
 /// <summary>The terminal table of a balance run (also written as summary.csv).</summary>
 public static class BalanceSummary

@@ -1,16 +1,18 @@
 using System.CommandLine;
+using Goldhold.Desktop;
 using Goldhold.Engine;
 using Spectre.Console;
 
-namespace Goldhold.Desktop;
+namespace Goldhold.Balance;
 
 /// <summary>
-/// goldhold balance: plays the built-in player headless for hours of game time on one or more seeds and
+/// goldhold-balance: plays the built-in player headless for hours of game time on one or more seeds and
 /// writes the CSV files, the plots and a summary. Ctrl-C stops the run and still writes what it has.
 /// </summary>
 public static class BalanceCommand
 {
     public const int Stopped = 130;
+    public const string Name = "goldhold-balance";
 
     private static readonly Option<double?> Hours = NumberOption.Decimal("--hours", "Hours of game time to play (required).");
     private static readonly Option<string?> Out = new("--out") { Description = "Folder for the CSV files, the plots and the summary (required)." };
@@ -20,11 +22,36 @@ public static class BalanceCommand
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder of the game data, balance file included (default: the data folder next to the executable)." };
     private static readonly Option<double?> LevelSeconds = NumberOption.Decimal("--level-seconds", "Seconds the player stays in a level before Next level (default 0).");
 
-    public static Command Create()
+    public static RootCommand Create()
     {
-        var command = new Command("balance", "Play the built-in player headless and draw the balance curves.");
+        var command = new RootCommand("Play Goldhold's built-in player headless and draw the balance curves.");
         foreach (Option o in new Option[] { Hours, Out, Seed, Policy, Runs, DataDir, LevelSeconds }) command.Options.Add(o);
         return command;
+    }
+
+    /// <summary>Reads the command line and plays; bad options print the problems and the usage and give exit code 2.</summary>
+    public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
+        var root = Create();
+        var parsed = root.Parse(args);
+        if (parsed.Tokens.Any(t => t.Value is "--help" or "-h" or "-?" or "--version"))
+            return parsed.Invoke(new InvocationConfiguration { Output = output });
+        var (options, problems) = Read(parsed);
+        if (options != null) return Run(options);
+        // The parser's own lines quote what was typed as it was: escaped too, they stay one plain line each.
+        foreach (var p in problems) error.WriteLine(Printable.Escape(p));
+        error.WriteLine();
+        root.Parse("--help").Invoke(new InvocationConfiguration { Output = error });
+        return CommandLine.UsageError;
+    }
+
+    /// <summary>One line naming the tool, and exit code 1.</summary>
+    public static int Fail(string message)
+    {
+        Console.Error.WriteLine($"{Name}: {message}");
+        return CommandLine.RunFailure;
     }
 
     /// <summary>The options, or the problems that make them unusable.</summary>
@@ -55,8 +82,8 @@ public static class BalanceCommand
 
     public static int Run(BalanceOptions options)
     {
-        if (!Directory.Exists(options.DataDir)) return GameRunner.Fail($"Data folder {options.DataDir} does not exist.");
-        if (BalanceFiles.CheckOut(options.Out) is { } unwritable) return GameRunner.Fail(unwritable);
+        if (!Directory.Exists(options.DataDir)) return Fail($"Data folder {options.DataDir} does not exist.");
+        if (BalanceFiles.CheckOut(options.Out) is { } unwritable) return Fail(unwritable);
         using var stop = new CancellationTokenSource();
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
@@ -93,7 +120,7 @@ public static class BalanceCommand
                     }
                     if (problem == null && !stop.IsCancellationRequested) task.Value = total;
                 });
-            if (problem != null) return GameRunner.Fail(problem);
+            if (problem != null) return Fail(problem);
             if (runs.Count == 0 || runs.All(r => r.Samples.Count == 0))
             {
                 AnsiConsole.MarkupLine("[yellow]Stopped before any game time was played: nothing to write.[/]");
@@ -113,7 +140,7 @@ public static class BalanceCommand
             {
                 // The folder was fine before playing; a full disk or a change since is still one line, and
                 // asking again names a file turned folder rather than the system's "access denied".
-                return GameRunner.Fail(BalanceFiles.CheckOut(options.Out)
+                return Fail(BalanceFiles.CheckOut(options.Out)
                     ?? Printable.Escape($"Could not write the results to {options.Out}: {BalanceFiles.Reason(e)}"));
             }
             AnsiConsole.Write(summary);

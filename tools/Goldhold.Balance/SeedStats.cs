@@ -1,4 +1,4 @@
-namespace Goldhold.Desktop;
+namespace Goldhold.Balance;
 
 /// <summary>Median and range of one figure across seeds.</summary>
 public readonly record struct SeedStats(double Median, double Min, double Max, int Count)
