@@ -93,6 +93,7 @@ public static class CommandLine
             return UsageError;
         }
 
+        if (args.Contains("--version")) { output.WriteLine("goldhold " + GameVersion.Text); return 0; }
         if (args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
             return parsed.Invoke(new InvocationConfiguration { Output = output });
 

@@ -33,7 +33,7 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, "Goldhold");
+        Raylib.InitWindow(options.Width, options.Height, "Goldhold " + GameVersion.Text);
         var ready = Raylib.IsWindowReady();
         if (balanceCheck.GetAwaiter().GetResult() is { } problem)
         {

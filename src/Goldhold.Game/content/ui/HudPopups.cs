@@ -105,6 +105,7 @@ public static class HudPopups
                 Modal("Start", new Vector2(560, 320), new Color(0.02f, 0.03f, 0.06f, 0.72f),
                     new UiElement("Coin") { Anchor = TopCenter, Offset = new(0, 20), Size = new(62), Picture = Icon(Icons.Coin, Color.White) },
                     new UiElement("Title") { Anchor = TopCenter, Offset = new(0, 86), Size = new(520, 64), Label = Text("GOLDHOLD", 54, Palette.Gold) },
+                    new UiElement("Version") { Anchor = TopRight, Offset = new(-16, 12), Size = new(120, 18), Label = Text("v" + GameVersion.Text, 13, Palette.TextDim, TextAlign.Right, bold: false) },
                     new UiElement("Line")
                     {
                         Anchor = TopCenter, Offset = new(0, 152), Size = new(470, 50),
