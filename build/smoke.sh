@@ -3,7 +3,6 @@
 # on PATH, it prints its version, plays 10 s headless with a report, and draws 60 frames in a window under a
 # private virtual screen with a screenshot. Prints the archive's size and the window's start time.
 #   build/smoke.sh artifacts/goldhold-0.9.0-linux-x64.tar.gz
-# GOLDHOLD_SMOKE_LIBS=warn turns the check for libraries the game must not ship into a warning.
 set -euo pipefail
 archive=$(cd "$(dirname "$1")" && pwd)/$(basename "$1")
 version=$(basename "$archive" | sed -E 's/^goldhold-(.*)-linux-x64\.tar\.gz$/\1/')
@@ -24,10 +23,7 @@ done
 
 # The balance tool's plotting and terminal libraries are no part of the game.
 shipped=$(cd "$(dirname "$game")" && ls | grep -iE 'scottplot|skiasharp|harfbuzz|spectre' || true)
-if [ -n "$shipped" ]; then
-  if [ "${GOLDHOLD_SMOKE_LIBS:-}" = warn ]; then echo "smoke: warning: the archive holds" $shipped
-  else fail "the archive holds libraries the game must not ship:" $shipped; fi
-fi
+[ -z "$shipped" ] || fail "the archive holds libraries the game must not ship:" $shipped
 
 # A clean environment whose PATH has no dotnet (nor anything else): the archive must carry its own runtime.
 run() { env -i HOME="$dir/home" PATH="$dir/empty-path" ${DISPLAY_FOR_GAME:+DISPLAY=$DISPLAY_FOR_GAME} GOLDHOLD_LOG=1 "$game" "$@"; }
