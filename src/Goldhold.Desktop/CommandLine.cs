@@ -34,9 +34,10 @@ public static class CommandLine
         var scene = NumberOption.Whole("--scene", "Scene to open: 0 the village (default), 1 the engine showcase.");
         var fps = NumberOption.Whole("--fps", "Frames a second at most; 0 for uncapped (default: the display's rate).");
         var vsync = new Option<string?>("--vsync") { Description = "on (default) or off: wait for the display's refresh." };
+        var debug = new Option<bool>("--debug") { Description = "Show the debug row (extra gold, a wave, erase the save) and the F3 readout." };
 
         var root = new RootCommand("Goldhold: a viking guards a village while workers carry its gold.");
-        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, levelSeconds, scene, fps, vsync })
+        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, levelSeconds, scene, fps, vsync, debug })
             root.Options.Add(o);
 
         // The game itself needs no command word: the root stands for it.
@@ -66,6 +67,7 @@ public static class CommandLine
                 Scene = parsed.GetValue(scene),
                 Fps = parsed.GetValue(fps),
                 VSync = parsed.GetValue(vsync) is not "off",
+                Debug = parsed.GetValue(debug),
             };
             if (parsed.GetValue(vsync) is { } v && v is not ("on" or "off")) problems.Add("--vsync must be on or off.");
             // Paths are made absolute here, so an empty or impossible one is a bad option, not a crash.

@@ -111,6 +111,7 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
                 context.Screen.FullscreenToggleRequested = false;
                 Raylib.ToggleFullscreen();
             }
+            ApplySettings(starting: frames == 0);
             UpdateScreen();
 
             context.Loop.Frame(Raylib.GetFrameTime());
@@ -154,11 +155,38 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
     }
 
     /// <summary>The display's rate unless the command line set a cap (0: none).</summary>
-    internal static int TargetFps(RunOptions options)
+    internal static int TargetFps(RunOptions options) => options.Fps ?? DisplayRate();
+
+    private static int DisplayRate()
     {
-        if (options.Fps is { } fps) return fps;
         var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         return rate > 0 ? rate : 60;
+    }
+
+    /// <summary>
+    /// What the settings ask of the window. The saved ones arrive before the first frame, where what the
+    /// command line asked for stands over them for this run.
+    /// </summary>
+    private void ApplySettings(bool starting)
+    {
+        var screen = context.Screen;
+        if (screen.FullscreenRequest is { } full)
+        {
+            screen.FullscreenRequest = null;
+            if (!(starting && options.Fullscreen) && full != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        }
+        if (screen.FrameCapRequest is { } cap)
+        {
+            screen.FrameCapRequest = null;
+            if (!(starting && options.Fps != null)) Raylib.SetTargetFPS(cap == ScreenInfo.DisplayRate ? DisplayRate() : cap);
+        }
+        if (screen.VSyncRequest is { } vsync)
+        {
+            screen.VSyncRequest = null;
+            if (starting && !options.VSync) return;
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
     }
 
     private static double SinceLaunch(DateTime utcNow)

@@ -36,6 +36,7 @@ public static class GameRunner
             Runtime.Current = context;
             GameSetup.Install(context);
             ShowcaseScene.Register(context);
+            GameSetup.Debug = options.Debug;
             GameSetup.Player = options.Autoplay
                 ? new AutoPlaySession(PurchasePolicies.Find(options.AutoplayPolicy)!) { MinLevelSeconds = options.MinLevelSeconds }
                 : null;

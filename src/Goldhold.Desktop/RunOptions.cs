@@ -23,6 +23,8 @@ public sealed record RunOptions
     public int? Fps { get; init; }
     /// <summary>Wait for the display's refresh before showing a frame.</summary>
     public bool VSync { get; init; } = true;
+    /// <summary>The debug row and keys are there.</summary>
+    public bool Debug { get; init; }
 
     /// <summary>$XDG_DATA_HOME/goldhold, else ~/.local/share/goldhold.</summary>
     public static string DefaultSaveDir()

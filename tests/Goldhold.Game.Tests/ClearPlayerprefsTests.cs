@@ -37,7 +37,7 @@ public sealed class ClearPlayerprefsTests
     [Fact]
     public void After_erase_save_the_rest_of_play_and_the_quit_write_nothing_and_the_next_start_is_a_first_start()
     {
-        using var village = new VillageFixture();
+        using var village = new VillageFixture { Debug = true };
         village.Start(s => s.SetInt(SaveManager.COLLECTORS_COUNT, 3));
         Assert.True(village.RunUntil(() => Storage.Get!.Deliveries >= 1, 60));
         village.Find<DebugSettingUI>().Cklick();

@@ -10,7 +10,7 @@ internal static class UiLayout
     /// <see cref="Canvas.MinReferenceWidth"/> reference pixels (portrait ones) the width instead, so it always fits.
     /// </summary>
     public static float ScreenScale =>
-        MathF.Min(Math.Max(1, Runtime.Screen.Height) / Canvas.ReferenceHeight, Math.Max(1, Runtime.Screen.Width) / Canvas.MinReferenceWidth);
+        MathF.Min(Math.Max(1, Runtime.Screen.Height) / Canvas.ReferenceHeight, Math.Max(1, Runtime.Screen.Width) / Canvas.MinReferenceWidth) * Runtime.Screen.UiScale;
 
     public static UiFrame ScreenRoot()
     {

@@ -52,6 +52,25 @@ public sealed class UiSystem(Scene scene) : ISceneSystem
     /// <summary>Esc asks the host to quit when no pop-up is open (tests and embedded hosts may turn it off).</summary>
     public bool EscapeQuits { get; set; } = true;
 
+    /// <summary>
+    /// What Esc does when no pop-up is open, in place of quitting: a scene with a pause screen opens it here.
+    /// Returns false to let Esc go on to quit.
+    /// </summary>
+    public Func<bool>? NothingOpen { get; set; }
+
+    /// <summary>
+    /// Esc, from the keyboard or any other input: closes the newest pop-up, else opens what
+    /// <see cref="NothingOpen"/> opens (the pause screen), else asks to quit.
+    /// </summary>
+    public void Escape()
+    {
+        if (PopUps.CloseTop()) return;
+        if (NothingOpen?.Invoke() == true) return;
+        if (!EscapeQuits) return;
+        Runtime.Log.Info("Quit requested");
+        Runtime.Screen.RequestQuit();
+    }
+
     public void ComponentAdded(Component component)
     {
         switch (component)
@@ -136,11 +155,7 @@ public sealed class UiSystem(Scene scene) : ISceneSystem
     private void HandleKeys(InputState input)
     {
         var screen = Runtime.Screen;
-        if (input.WasPressed(Key.Escape) && !PopUps.CloseTop() && EscapeQuits)
-        {
-            Runtime.Log.Info("Quit requested");
-            screen.RequestQuit();
-        }
+        if (input.WasPressed(Key.Escape)) Escape();
         if (input.WasPressed(Key.F11)) screen.FullscreenToggleRequested = true;
         if (input.WasPressed(Key.F12))
         {

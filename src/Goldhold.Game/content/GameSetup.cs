@@ -23,6 +23,13 @@ public static class GameSetup
         set => GameSession.Current.Player = value;
     }
 
+    /// <summary>The debug row and keys are there only in a run started with --debug.</summary>
+    public static bool Debug
+    {
+        get => GameSession.Current.Debug;
+        set => GameSession.Current.Debug = value;
+    }
+
     /// <summary>The built-in player joins every village it starts.</summary>
     public static bool Autoplay => Player != null;
 
@@ -33,6 +40,7 @@ public static class GameSetup
         context.Scenes.Register(VillageScene, "Village", VillageBuilder.Build);
         context.Resources.RegisterTemplate(SlotPanelTemplate.Path, SlotPanelTemplate.Build);
         SaveManager.DropUnknownKeys(context.Store, context.Log);
+        GameSettings.Apply(context);
         GameSounds.Register(context.Audio);
     }
 }

@@ -1,6 +1,9 @@
 using Goldhold.Engine;
 
-/// <summary>Debug button: erases the whole save and quits, so the next start is a first start.</summary>
+/// <summary>
+/// Debug button: erases the whole save and quits, so the next start is a first start. The settings screen
+/// erases through <see cref="Erase"/> too, once the player has confirmed it.
+/// </summary>
 public sealed class ClearPlayerprefs : Behaviour
 {
     private Button? _button;
@@ -12,8 +15,12 @@ public sealed class ClearPlayerprefs : Behaviour
         _button?.AddListener(Click);
     }
 
-    public void Click()
+    public void Click() => Erase();
+
+    /// <summary>Deletes every key on disk, closes the store and asks to quit.</summary>
+    public static void Erase()
     {
+        Runtime.Log.Info("Save erased");
         Runtime.Store.DeleteAll();
         // Reach disk now: the file store only writes on a flush.
         Runtime.Store.Flush();

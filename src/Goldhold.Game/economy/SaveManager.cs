@@ -114,13 +114,14 @@ public static class SaveManager
         return false;
     }
 
-    // The offline-income, first-start and sound keys belong to other classes but live in the same save.
+    // The offline-income, first-start, sound and settings keys belong to other classes but live in the same save.
     private static readonly HashSet<string> FixedKeys = new(StringComparer.Ordinal)
     {
         CURRENCY, ENEMY_WAVE, COLLECTORS_COUNT, ARCHER_COUNT, CHARACTER_MODEL, TIME_IN_GAME, FREE_UP,
         LEVEL_NUMBER,
         PLAYER_UPGRADES, AUTO_CONTROL, CLOCK_MARK, BOOST_ENDS, "LastSession", "LastIncom", AnalyticsInit.firstStart,
         SoundSettings.VOLUME, SoundSettings.MUTED,
+        GameSettings.FullscreenKey, GameSettings.FrameCapKey, GameSettings.VSyncKey, GameSettings.UiScaleKey,
         BONUS_RESTS,
         HINTS_SEEN,
     };

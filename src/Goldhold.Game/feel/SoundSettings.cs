@@ -1,6 +1,6 @@
 using Goldhold.Engine;
 
-/// <summary>M mutes and unmutes, + and - set the volume; both are kept in the save.</summary>
+/// <summary>M mutes and unmutes, + and - set the volume; both are kept in the save, and a change from the keys shows the speaker sign.</summary>
 public sealed class SoundSettings : Behaviour
 {
     public const string VOLUME = "Data_SoundVolume";
@@ -9,21 +9,28 @@ public sealed class SoundSettings : Behaviour
 
     protected override void OnCreate() => Apply();
 
-    /// <summary>Reads the saved volume and mute into the audio.</summary>
+    /// <summary>Reads the saved volume and mute into the audio; a value the audio cannot use is dropped for the default.</summary>
     public static void Apply()
     {
         var audio = Runtime.Audio;
-        audio.Volume = Runtime.Store.GetFloat(VOLUME, 1f);
-        audio.Muted = Runtime.Store.GetInt(MUTED, 0) != 0;
+        var store = Runtime.Store;
+        var volume = store.GetFloat(VOLUME, float.NaN);
+        if (store.HasKey(VOLUME) && !(volume is >= 0f and <= 1f)) GameSettings.Dropped(VOLUME, store.Snapshot()[VOLUME]);
+        audio.Volume = volume is >= 0f and <= 1f ? volume : 1f;
+        // Any whole number but 0 has always meant muted.
+        audio.Muted = GameSettings.ReadInt(MUTED, 0, _ => true) != 0;
     }
 
     protected override void OnUpdate()
     {
         var input = Runtime.Input;
         var audio = Runtime.Audio;
-        if (input.WasPressed(Key.M)) SetMuted(!audio.Muted);
-        if (input.WasPressed(Key.Plus)) SetVolume(audio.Volume + Step);
-        if (input.WasPressed(Key.Minus)) SetVolume(audio.Volume - Step);
+        var changed = false;
+        if (input.WasPressed(Key.M)) { SetMuted(!audio.Muted); changed = true; }
+        if (input.WasPressed(Key.Plus)) { SetVolume(audio.Volume + Step); changed = true; }
+        if (input.WasPressed(Key.Minus)) { SetVolume(audio.Volume - Step); changed = true; }
+        // Keys give no other sign of what they did.
+        if (changed) Scene.FindFirst<SpeakerSign>(includeHidden: true)?.Flash();
     }
 
     public static void SetMuted(bool muted)

@@ -21,6 +21,8 @@ public sealed class GameSession
     // ---- how the run was started ----
     internal int StartScene = GameSetup.VillageScene;
     internal AutoPlaySession? Player;
+    /// <summary>Started with --debug: the debug row and keys are there.</summary>
+    internal bool Debug;
 
     // ---- gold ----
     internal double Currency;

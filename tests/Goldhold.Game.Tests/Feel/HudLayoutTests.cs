@@ -135,7 +135,7 @@ public sealed class HudLayoutTests : IDisposable
     }
 
     [Fact]
-    public void Esc_closes_open_upgrade_buttons_first_and_quits_only_when_nothing_is_open()
+    public void Esc_closes_open_upgrade_buttons_first_and_pauses_only_when_nothing_is_open()
     {
         _village.Start(save => save.SetInt(SaveManager.COLLECTORS_COUNT, 2));
         _village.Host.StepFrames(3);
@@ -151,7 +151,8 @@ public sealed class HudLayoutTests : IDisposable
         Assert.False(Screen.QuitRequested);
 
         Press(Key.Escape);
-        Assert.True(Screen.QuitRequested);
+        Assert.True(_village.Find<PauseMenu>().IsOpen);
+        Assert.False(Screen.QuitRequested);
     }
 
     private void Press(Key key)

@@ -7,7 +7,7 @@ namespace Goldhold.Game.Tests;
 /// <summary>The start screen, the debug row and its buttons (the totem and its build button are with the map's tests).</summary>
 public sealed class ScreensTests : IDisposable
 {
-    private readonly VillageFixture _village = new();
+    private readonly VillageFixture _village = new() { Debug = true };
 
     public void Dispose() => _village.Dispose();
 

@@ -6,7 +6,7 @@ namespace Goldhold.Game.Tests;
 /// <summary>F3's debug panel tells the frame time's 95th percentile over the last second.</summary>
 public sealed class FrameReadoutTests : IDisposable
 {
-    private readonly VillageFixture _village = new();
+    private readonly VillageFixture _village = new() { Debug = true };
 
     public void Dispose() => _village.Dispose();
 

@@ -7,7 +7,7 @@ namespace Goldhold.Game.Tests;
 /// <summary>The debug income readout (F3): planned income of the hired workers and the income measured at the storage.</summary>
 public sealed class IncomeReadoutTests : IDisposable
 {
-    private readonly VillageFixture _village = new();
+    private readonly VillageFixture _village = new() { Debug = true };
 
     public void Dispose() => _village.Dispose();
 

@@ -13,6 +13,9 @@ internal sealed class VillageFixture : IDisposable
     public Log Log => _game.Log;
     public Scene Scene => Host.Scene;
 
+    /// <summary>Every start is a run with --debug: the debug row and keys are there.</summary>
+    public bool Debug { get; init; }
+
     /// <summary>The local date and time the game reads; it carries over restarts.</summary>
     public ManualClock Clock { get; } = new(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
 
@@ -32,6 +35,7 @@ internal sealed class VillageFixture : IDisposable
         save?.Invoke(Store);
         Store.Flush();
         GameSetup.Install(Host.Context);
+        GameSetup.Debug = Debug;
         Host.Context.Clock = Clock;
         Host.Start(GameSetup.VillageScene);
         Host.Step();

@@ -76,6 +76,7 @@ public static class HudBuilder
             Readout = debug.Get<UiRect>(),
             Boosts = [canvas.At<UiRect>("Bonus"), canvas.At<UiRect>("Buster")],
         });
+        PauseScreen.Build(canvas);
         var fade = new UiElement("LevelTransition") { Fill = 0, Picture = Panel(Palette.Gold, 0, takesPresses: false) }.Build(canvas);
         fade.Add(new LevelTransition { Shade = fade.Require<Picture>() });
         return canvas;

@@ -1,0 +1,33 @@
+using System.Globalization;
+using Goldhold.Engine;
+
+/// <summary>A small sign with the volume (or that the sound is off), shown for a moment after a change.</summary>
+public sealed class SpeakerSign : Behaviour
+{
+    public const float ShownSeconds = 1.5f;
+
+    internal Label? _text;
+    private float _left;
+
+    protected override void OnCreate() => Node.Hide();
+
+    /// <summary>Shows the sound as it is now, for <see cref="ShownSeconds"/>.</summary>
+    public void Flash()
+    {
+        if (_text != null) _text.Text = Text(Runtime.Audio);
+        _left = ShownSeconds;
+        Node.Show();
+    }
+
+    public static string Text(Audio audio) => audio.Muted || audio.Volume <= 0
+        ? "Sound off"
+        : "Volume " + MathF.Round(audio.Volume * 100).ToString(CultureInfo.InvariantCulture) + "%";
+
+    protected override void OnUpdate()
+    {
+        if (_left <= 0) return;
+        // Real seconds: the sign also goes while the game stands paused.
+        _left -= Runtime.Time.UnscaledDeltaTime;
+        if (_left <= 0) Node.Hide();
+    }
+}
