@@ -36,6 +36,13 @@ public sealed class PadFocus : Behaviour
     /// <summary>The button A would press; null while the ring is hidden.</summary>
     public Button? Focused => _shown ? _current : null;
 
+    /// <summary>Puts the ring on a button and shows it (a screen that opens can hand the pad its main button).</summary>
+    public void Focus(Button button)
+    {
+        _current = button;
+        _shown = true;
+    }
+
     /// <summary>
     /// A screen canvas above all others holding this focus and its ring (hidden until the pad is used). The ring
     /// sits in a full-screen layer, so that nothing measuring the HUD's blocks takes it for one.
