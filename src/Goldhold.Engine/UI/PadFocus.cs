@@ -17,6 +17,8 @@ public sealed class PadFocus : Behaviour
     public const float StickThreshold = 0.5f;
     /// <summary>Sideways distance costs this much more than distance along the direction, so a move keeps to its row or column.</summary>
     private const float SidewaysWeight = 2f;
+    /// <summary>How far sideways (per unit along) a button may lie and still count as lying in a direction.</summary>
+    private const float MaxSidewaysPerAlong = 2f;
 
     private readonly List<Button> _reachable = new();
     private Vector2 _lastPointer;
@@ -79,7 +81,7 @@ public sealed class PadFocus : Behaviour
             // The first press on the pad only shows the ring, so nothing is moved or pressed unseen.
             if (step != null || press)
             {
-                _current ??= Nearest(ScreenCentre());
+                _current ??= Nearest(BottomCentre());
                 _shown = _current != null;
             }
         }
@@ -142,7 +144,8 @@ public sealed class PadFocus : Behaviour
         return direction;
     }
 
-    private static Vector2 ScreenCentre() => new(Runtime.Screen.Width * 0.5f, Runtime.Screen.Height * 0.5f);
+    // Where the thumbs rest on a phone and where a game keeps its main buttons: the first ring goes nearest there.
+    private static Vector2 BottomCentre() => new(Runtime.Screen.Width * 0.5f, Runtime.Screen.Height);
 
     private Button? Nearest(Vector2 point)
     {
@@ -157,9 +160,11 @@ public sealed class PadFocus : Behaviour
     }
 
     /// <summary>
-    /// The reachable button nearest <paramref name="from"/> in a screen direction: its centre lies beyond the
-    /// current centre, and the gap between the two rectangles along the direction plus the weighted gap sideways
-    /// is smallest (buttons in the same row or column have no sideways gap).
+    /// The reachable button nearest <paramref name="from"/> in a screen direction: its centre lies past the
+    /// current button's edge, the gap between the rectangles sideways is at most twice the centres' distance along,
+    /// and the gap between the two rectangles along the direction plus the weighted gap sideways is smallest
+    /// (buttons in the same row or column have no sideways gap). Down from the left end of a bottom row does not
+    /// jump to the far corner.
     /// </summary>
     public Button? Next(Button from, Vector2 direction)
     {
@@ -171,12 +176,15 @@ public sealed class PadFocus : Behaviour
             if (b == from) continue;
             var r = UiSystem.GetScreenRect(b.Node);
             var along = Vector2.Dot(r.Center - a.Center, direction);
-            if (along < 1f) continue;
             var horizontal = direction.Y == 0;
+            // Past the current button's edge, so that left of a wide button is not the small one sitting on it.
+            var halfExtent = horizontal ? a.Width / 2 : a.Height / 2;
+            if (along - halfExtent < 1f) continue;
             var gapAlong = horizontal ? Gap(a.X, a.Right, r.X, r.Right) : Gap(a.Y, a.Bottom, r.Y, r.Bottom);
             var gapSide = horizontal ? Gap(a.Y, a.Bottom, r.Y, r.Bottom) : Gap(a.X, a.Right, r.X, r.Right);
+            if (gapSide > MaxSidewaysPerAlong * along) continue;
             // The centres' distance settles ties (two buttons both touching the row).
-            var score = gapAlong + SidewaysWeight * gapSide + 0.01f * along;
+            var score = gapAlong + SidewaysWeight * gapSide + 0.01f * Vector2.Distance(r.Center, a.Center);
             if (score < bestScore) { bestScore = score; best = b; }
         }
         return best;

@@ -9,7 +9,7 @@ public sealed class PadFocusTests
 {
     //   A(100,100)  B(400,100)  C(700,100)
     //   D(100,400)  E(400,400)       F(700,450, lower than the row)
-    // Every button is 100x60; of their centres F's (750, 480) lies nearest the screen's centre (640, 360).
+    // Every button is 100x60; of their centres F's (750, 480) lies nearest the bottom of the screen's middle (640, 720).
     private readonly UiFixture _ui = new();
     private readonly PadFocus _focus;
     private readonly Dictionary<string, (Button Button, Func<int> Clicks)> _buttons = new();
@@ -41,7 +41,7 @@ public sealed class PadFocusTests
     }
 
     [Fact]
-    public void The_first_pad_press_shows_the_ring_on_the_button_nearest_the_centre_and_presses_nothing()
+    public void The_first_pad_press_shows_the_ring_on_the_button_nearest_the_bottom_centre_and_presses_nothing()
     {
         Assert.Null(_focus.Focused);
         Assert.False(_focus.Ring!.ShownSelf);
