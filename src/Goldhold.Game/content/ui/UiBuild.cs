@@ -35,7 +35,7 @@ public static class UiBuild
     public static Label Text(string text, float size, Color color, TextAlign align = TextAlign.Center, bool bold = true, bool wrap = false) =>
         new() { Text = text, FontSize = size, Color = color, Alignment = align, Bold = bold, Wrap = wrap, ShadowColor = new Color(0, 0, 0, 0.55f) };
 
-    /// <summary>The pad's focus ring: a thick bright outline in the buttons' gold, no fill, so the button shows through.</summary>
+    /// <summary>The pad's focus ring: a thick white outline a little way off the button, no fill, so the button shows through.</summary>
     public static Picture FocusRing() =>
         new() { Color = Color.Clear, BorderColor = Color.White, BorderWidth = 4, CornerRadius = 12, TakesPresses = false };
 
