@@ -68,10 +68,13 @@ public sealed class PadFocus : Behaviour
         var input = Runtime.Input;
         if (PointerMoved(input)) _shown = false;
 
-        var ui = Scene.Ui;
-        CollectReachable(ui);
         var step = Repeat(Direction(input));
         var press = input.WasPressed(PadButton.A);
+        // Until the pad is used nothing is looked at: a headless run never lays the screen out for it.
+        if (!_shown && step == null && !press) return;
+
+        var ui = Scene.Ui;
+        CollectReachable(ui);
 
         // A focused button that goes (its pop-up closed, a pop-up over it) hands the ring to the nearest one left.
         if (_current != null && !StillThere(ui, _current)) _current = null;
@@ -164,7 +167,7 @@ public sealed class PadFocus : Behaviour
     /// current button's edge, the gap between the rectangles sideways is at most twice the centres' distance along,
     /// and the gap between the two rectangles along the direction plus the weighted gap sideways is smallest
     /// (buttons in the same row or column have no sideways gap). Down from the left end of a bottom row does not
-    /// jump to the far corner.
+    /// jump to the far corner. Chooses among the buttons found reachable at the last frame.
     /// </summary>
     public Button? Next(Button from, Vector2 direction)
     {

@@ -124,4 +124,26 @@ public sealed class GamepadTests : IDisposable
         Assert.True(CurrencyManager.Currency < before - 1000, "the hire was paid for");
         Assert.Same(_village.Panel(1).SelectButton, Focus.Focused); // the hired worker's panel took the ring's place
     }
+
+    [Fact]
+    public void The_ring_is_not_taken_for_a_block_of_the_hud_that_the_camera_keeps_clear_of()
+    {
+        _village.Start();
+        _village.Find<StartUI>().ClickStart();
+        _village.Host.StepFrames(3);
+        var area = new HudArea();
+        ScreenRect[] Gather(bool blocks)
+        {
+            area.Gather(_village.Scene, blocks);
+            return area.Rects.ToArray();
+        }
+        var (blocks, items) = (Gather(true), Gather(false));
+
+        Press(PadButton.A);
+        Assert.NotNull(Focus.Focused);
+        Assert.True(Focus.Ring!.ShownInHierarchy);
+
+        Assert.Equal(blocks, Gather(true));
+        Assert.Equal(items, Gather(false));
+    }
 }
