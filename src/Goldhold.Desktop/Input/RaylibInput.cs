@@ -5,7 +5,7 @@ using EngineKey = Goldhold.Engine.Key;
 
 namespace Goldhold.Desktop;
 
-/// <summary>Copies the window's mouse, touch and keys into the engine's input state.</summary>
+/// <summary>Copies the window's mouse, touch, keys and first connected gamepad into the engine's input state.</summary>
 public static class RaylibInput
 {
     private static readonly (EngineKey Key, KeyboardKey Raylib)[] Keys =
@@ -19,6 +19,16 @@ public static class RaylibInput
         (EngineKey.E, KeyboardKey.E), (EngineKey.R, KeyboardKey.R), (EngineKey.B, KeyboardKey.B), (EngineKey.U, KeyboardKey.U),
         (EngineKey.Plus, KeyboardKey.Equal), (EngineKey.Minus, KeyboardKey.Minus),
     ];
+
+    private static readonly (PadButton Button, GamepadButton Raylib)[] PadButtons =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.Up, GamepadButton.LeftFaceUp), (PadButton.Down, GamepadButton.LeftFaceDown),
+        (PadButton.Left, GamepadButton.LeftFaceLeft), (PadButton.Right, GamepadButton.LeftFaceRight),
+    ];
+
+    /// <summary>Raylib's pads are numbered 0 to 3.</summary>
+    private const int MaxPads = 4;
 
     public static void Read(InputState input)
     {
@@ -43,6 +53,24 @@ public static class RaylibInput
             }
         }
         foreach (var (key, rk) in Keys) input.SetKey(key, Raylib.IsKeyDown(rk));
+        ReadPad(input);
+    }
+
+    private static void ReadPad(InputState input)
+    {
+        var pad = -1;
+        for (var i = 0; i < MaxPads && pad < 0; i++)
+            if (Raylib.IsGamepadAvailable(i)) pad = i;
+        if (pad < 0)
+        {
+            input.LeftStick = input.RightStick = Vector2.Zero;
+            foreach (var (button, _) in PadButtons) input.SetPad(button, false);
+            return;
+        }
+        // Raylib's stick axes point down; the engine's point up.
+        input.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        input.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY));
+        foreach (var (button, rb) in PadButtons) input.SetPad(button, Raylib.IsGamepadButtonDown(pad, rb));
     }
 
     private static EngineKey? Find(KeyboardKey raylibKey)

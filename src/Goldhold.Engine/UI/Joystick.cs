@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Goldhold.Engine;
 
-/// <summary>An on-screen stick with two axes in -1..1; the movement keys drive the same axes.</summary>
+/// <summary>An on-screen stick with two axes in -1..1; the movement keys and the pad's left stick drive the same axes.</summary>
 public sealed class Joystick : Component, ISceneService
 {
     public float Horizontal { get; internal set; }
@@ -17,7 +17,7 @@ public sealed class Joystick : Component, ISceneService
     public float Radius { get; set; }
     /// <summary>The stick's centre jumps to where the press began (anywhere inside the rectangle).</summary>
     public bool Floating { get; set; }
-    /// <summary>W A S D and the arrow keys drive the axes while the stick is not dragged.</summary>
+    /// <summary>W A S D, the arrow keys and the pad's left stick drive the axes while the stick is not dragged.</summary>
     public bool KeysEnabled { get; set; } = true;
     public Color BackColor { get; set; } = new(1, 1, 1, 0.22f);
     public Color HandleColor { get; set; } = new(1, 1, 1, 0.75f);
@@ -52,14 +52,15 @@ public sealed class Joystick : Component, ISceneService
         Set(Vector2.Zero);
     }
 
-    /// <summary>Key input, applied each frame when not dragging.</summary>
+    /// <summary>Key and pad input, applied each frame when not dragging; held keys win over the pad's stick.</summary>
     internal void ApplyKeys(InputState input)
     {
         if (IsDragging) return;
         if (!KeysEnabled) { Set(Vector2.Zero); return; }
         var x = (input.IsHeld(Key.D) || input.IsHeld(Key.Right) ? 1f : 0f) - (input.IsHeld(Key.A) || input.IsHeld(Key.Left) ? 1f : 0f);
         var y = (input.IsHeld(Key.W) || input.IsHeld(Key.Up) ? 1f : 0f) - (input.IsHeld(Key.S) || input.IsHeld(Key.Down) ? 1f : 0f);
-        Set(new Vector2(x, y));
+        // The pad's stick goes through the same dead zone as a drag, so a resting stick's drift reads 0.
+        Set(x != 0 || y != 0 ? new Vector2(x, y) : input.LeftStick);
     }
 
     private void Set(Vector2 raw)

@@ -75,6 +75,34 @@ public sealed class JoystickTests
         Assert.Equal(Vector2.Zero, stick.Direction);
     }
 
+    public static TheoryData<float, float, Key?, float, float> PadStickCases => new()
+    {
+        // left stick (x right, y up), a held key -> axes
+        { 0.6f, -0.3f, null, 0.6f, -0.3f },
+        { 0.06f, 0.05f, null, 0, 0 },          // a resting stick's drift: inside the dead zone
+        { 1, 1, null, 0.7071f, 0.7071f },      // a square gate's corner is no faster than a side
+        { -0.8f, 0, Key.D, 1, 0 },             // a held key wins
+    };
+
+    [Theory]
+    [MemberData(nameof(PadStickCases))]
+    public void The_pads_left_stick_drives_the_same_axes_through_the_same_dead_zone(float x, float y, Key? key, float h, float v)
+    {
+        var (ui, stick) = Make();
+
+        ui.Input.LeftStick = new Vector2(x, y);
+        if (key is { } k) ui.Input.SetKey(k, true);
+        ui.Host.Step();
+
+        Assert.Equal(h, stick.Horizontal, 3);
+        Assert.Equal(v, stick.Vertical, 3);
+
+        ui.Input.LeftStick = Vector2.Zero;
+        if (key is { } released) ui.Input.SetKey(released, false);
+        ui.Host.Step();
+        Assert.Equal(Vector2.Zero, stick.Direction);
+    }
+
     [Fact]
     public void A_key_and_a_drag_to_the_same_side_read_alike()
     {

@@ -79,6 +79,7 @@ public static class HudBuilder
         PauseScreen.Build(canvas);
         var fade = new UiElement("LevelTransition") { Fill = 0, Picture = Panel(Palette.Gold, 0, takesPresses: false) }.Build(canvas);
         fade.Add(new LevelTransition { Shade = fade.Require<Picture>() });
+        PadFocus.Create(scene, FocusRing());
         return canvas;
     }
 

@@ -35,6 +35,10 @@ public static class UiBuild
     public static Label Text(string text, float size, Color color, TextAlign align = TextAlign.Center, bool bold = true, bool wrap = false) =>
         new() { Text = text, FontSize = size, Color = color, Alignment = align, Bold = bold, Wrap = wrap, ShadowColor = new Color(0, 0, 0, 0.55f) };
 
+    /// <summary>The pad's focus ring: a thick white outline a little way off the button, no fill, so the button shows through.</summary>
+    public static Picture FocusRing() =>
+        new() { Color = Color.Clear, BorderColor = Color.White, BorderWidth = 4, CornerRadius = 12, TakesPresses = false };
+
     /// <summary>A plain panel picture by name, tinted: the renderer draws it as a rounded panel.</summary>
     public static Sprite PanelSprite(Color tint) => new(Icons.Panel, tint);
 }
