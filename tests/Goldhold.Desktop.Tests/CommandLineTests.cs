@@ -91,6 +91,16 @@ public sealed class CommandLineTests
         Assert.Equal((fps, vsync), (seen!.Fps, seen.VSync));
     }
 
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--debug" }, true)]
+    public void The_debug_controls_are_asked_for_with_debug_only(string[] args, bool debug)
+    {
+        RunOptions? seen = null;
+        Assert.Equal(0, CommandLine.Run(args, o => { seen = o; return 0; }, TextWriter.Null, TextWriter.Null));
+        Assert.Equal(debug, seen!.Debug);
+    }
+
     [Fact]
     public void A_headless_run_of_sixty_seconds_exits_0()
     {

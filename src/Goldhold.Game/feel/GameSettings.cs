@@ -37,9 +37,11 @@ public static class GameSettings
         {
             var screen = context.Screen;
             screen.UiScale = UiScalePercent / 100f;
-            if (context.Store.HasKey(FullscreenKey)) screen.FullscreenRequest = Fullscreen;
-            if (context.Store.HasKey(FrameCapKey)) screen.FrameCapRequest = FrameCap;
-            if (context.Store.HasKey(VSyncKey)) screen.VSyncRequest = VSync;
+            // Read before asking whether it is there: a bad value is dropped by the read.
+            var (full, cap, vsync) = (Fullscreen, FrameCap, VSync);
+            if (context.Store.HasKey(FullscreenKey)) screen.FullscreenRequest = full;
+            if (context.Store.HasKey(FrameCapKey)) screen.FrameCapRequest = cap;
+            if (context.Store.HasKey(VSyncKey)) screen.VSyncRequest = vsync;
         }
         finally { Runtime.Current = previous; }
     }

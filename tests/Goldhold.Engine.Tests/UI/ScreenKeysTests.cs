@@ -40,6 +40,43 @@ public sealed class ScreenKeysTests
     }
 
     [Fact]
+    public void Esc_with_nothing_open_goes_to_the_scene_s_own_handler_and_quits_only_when_it_declines()
+    {
+        var ui = new UiFixture();
+        var popUp = ui.Element("PopUp", UiRect.Stretch());
+        popUp.Add(new PopUp());
+        var taken = 0;
+        var take = true;
+        ui.Scene.Ui.NothingOpen = () => { taken++; return take; };
+
+        ui.Tap(Key.Escape);
+        Assert.Equal((0, false), (taken, popUp.ShownSelf));
+        ui.Tap(Key.Escape);
+        // Other inputs (a pad's Start) come in through the same door as the key.
+        ui.Scene.Ui.Escape();
+        Assert.Equal((2, false), (taken, ui.Host.Context.Screen.QuitRequested));
+
+        take = false;
+        ui.Scene.Ui.Escape();
+        Assert.True(ui.Host.Context.Screen.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(1.5f, 1.5f)]
+    [InlineData(3f, 1.5f)]
+    [InlineData(0.5f, 0.8f)]
+    [InlineData(float.NaN, 1f)]
+    public void The_ui_scale_multiplies_the_window_fit_within_its_range(float asked, float kept)
+    {
+        var ui = new UiFixture(1280, 720);
+        var fit = UiSystem.Scale;
+        ui.Host.Context.Screen.UiScale = asked;
+        Assert.Equal(kept, ui.Host.Context.Screen.UiScale);
+        Assert.Equal(fit * kept, UiSystem.Scale, 4);
+    }
+
+    [Fact]
     public void A_pop_up_hidden_by_other_means_or_shown_again_is_tracked()
     {
         var ui = new UiFixture();
