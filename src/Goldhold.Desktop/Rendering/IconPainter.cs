@@ -40,10 +40,28 @@ internal readonly struct IconPainter(float x, float y, float size)
             case Icons.Close: Line(0.2f, 0.2f, 0.8f, 0.8f, 0.16f, White); Line(0.8f, 0.2f, 0.2f, 0.8f, 0.16f, White); return true;
             case Icons.Circle: Circle(0.5f, 0.5f, 0.46f, White); return true;
             case Icons.Heart: Heart(); return true;
+            case Icons.Speaker: Speaker(off: false); return true;
+            case Icons.SpeakerOff: Speaker(off: true); return true;
             default:
                 RRect(0.1f, 0.1f, 0.8f, 0.8f, 0.3f, Hex(0xFF00FF));
                 return false;
         }
+    }
+
+    // A loudspeaker: the box and its cone, then two sound waves, or a cross when the sound is off.
+    private void Speaker(bool off)
+    {
+        RRect(0.08f, 0.35f, 0.22f, 0.30f, 0.3f, White);
+        Tri((0.24f, 0.35f), (0.54f, 0.10f), (0.54f, 0.90f), White);
+        Tri((0.24f, 0.35f), (0.54f, 0.90f), (0.24f, 0.65f), White);
+        if (off)
+        {
+            Line(0.64f, 0.34f, 0.92f, 0.66f, 0.09f, White);
+            Line(0.92f, 0.34f, 0.64f, 0.66f, 0.09f, White);
+            return;
+        }
+        Ring(0.50f, 0.5f, 0.16f, 0.23f, -55, 55, White);
+        Ring(0.50f, 0.5f, 0.31f, 0.38f, -55, 55, White);
     }
 
     private void Coin()

@@ -22,11 +22,13 @@ public static class Icons
     public const string Close = "close";
     public const string Circle = "circle";
     public const string Heart = "heart";
+    public const string Speaker = "speaker";
+    public const string SpeakerOff = "speaker-off";
 
     /// <summary>Not an icon: a plain rounded panel in the sprite's tint (for backgrounds that swap pictures).</summary>
     public const string Panel = "panel";
 
     /// <summary>Every name above, in this order.</summary>
     public static readonly IReadOnlyList<string> All =
-        [Coin, Star, Plus, ArrowUp, Speed, Strength, Video, Lock, Axe, Bow, Map, Skull, Boat, Hourglass, Person, Check, Close, Circle, Heart];
+        [Coin, Star, Plus, ArrowUp, Speed, Strength, Video, Lock, Axe, Bow, Map, Skull, Boat, Hourglass, Person, Check, Close, Circle, Heart, Speaker, SpeakerOff];
 }

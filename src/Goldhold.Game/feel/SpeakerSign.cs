@@ -7,6 +7,7 @@ public sealed class SpeakerSign : Behaviour
     public const float ShownSeconds = 1.5f;
 
     internal Label? _text;
+    internal Picture? _icon;
     private float _left;
 
     protected override void OnCreate() => Node.Hide();
@@ -15,11 +16,14 @@ public sealed class SpeakerSign : Behaviour
     public void Flash()
     {
         if (_text != null) _text.Text = Text(Runtime.Audio);
+        if (_icon?.Sprite is { } sprite) _icon.Sprite = new Sprite(Silent(Runtime.Audio) ? Icons.SpeakerOff : Icons.Speaker, sprite.Tint);
         _left = ShownSeconds;
         Node.Show();
     }
 
-    public static string Text(Audio audio) => audio.Muted || audio.Volume <= 0
+    private static bool Silent(Audio audio) => audio.Muted || audio.Volume <= 0;
+
+    public static string Text(Audio audio) => Silent(audio)
         ? "Sound off"
         : "Volume " + MathF.Round(audio.Volume * 100).ToString(CultureInfo.InvariantCulture) + "%";
 

@@ -329,8 +329,10 @@ public sealed class PauseTests : IDisposable
         Press(Key.Minus);
         Assert.True(sign.Node.ShownSelf);
         Assert.Equal("Volume 90%", sign._text!.Text);
+        Assert.Equal(Icons.Speaker, sign._icon!.Sprite!.Name);
         Press(Key.M);
         Assert.Equal("Sound off", sign._text!.Text);
+        Assert.Equal(Icons.SpeakerOff, sign._icon!.Sprite!.Name);
         _village.Host.RunSeconds(SpeakerSign.ShownSeconds + 0.2);
         Assert.False(sign.Node.ShownSelf);
     }

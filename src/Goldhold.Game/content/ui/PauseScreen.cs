@@ -98,10 +98,14 @@ public static class PauseScreen
 
         var sign = new UiElement("SpeakerSign")
         {
-            Anchor = Center, Offset = new(0, -150), Size = new(190, 46), Picture = Panel(Palette.PanelDark, 14, Palette.PanelBorder, takesPresses: false),
-            Children = { new UiElement("Text") { Size = new(180, 40), Label = Text("Volume 100%", 20, Palette.TextLight) } },
+            Anchor = Center, Offset = new(0, -150), Size = new(220, 46), Picture = Panel(Palette.PanelDark, 14, Palette.PanelBorder, takesPresses: false),
+            Children =
+            {
+                new UiElement("Icon") { Offset = new(-78, 0), Size = new(30), Picture = Icon(Icons.Speaker, Palette.TextLight) },
+                new UiElement("Text") { Offset = new(18, 0), Size = new(170, 40), Label = Text("Volume 100%", 20, Palette.TextLight) },
+            },
         }.Build(canvas);
-        sign.Add(new SpeakerSign { _text = sign.At<Label>("Text") });
+        sign.Add(new SpeakerSign { _text = sign.At<Label>("Text"), _icon = sign.At<Picture>("Icon") });
     }
 
     private static float Row(int row) => 64 + row * (RowHeight + 8);
