@@ -50,9 +50,13 @@ public sealed class SettingsPanel : Behaviour
         _confirmErase.AddListener(ConfirmErase);
     }
 
+    // The pause card under the settings; hidden meanwhile, so it does not show through the settings' panel.
+    internal SceneNode? _behind;
+
     public void Open()
     {
         Refresh();
+        _behind?.Hide();
         _card.Show();
     }
 
@@ -61,6 +65,7 @@ public sealed class SettingsPanel : Behaviour
         _dragging = false;
         _confirm.Hide();
         _card.Hide();
+        _behind?.Show();
     }
 
     public void AskErase() => _confirm.Show();

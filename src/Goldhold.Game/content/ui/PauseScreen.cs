@@ -66,6 +66,7 @@ public static class PauseScreen
         var panel = holder.Add(new SettingsPanel
         {
             _card = settings,
+            _behind = pause.FindChild("Card"),
             _volume = settings.At<Bar>("Card/Volume"),
             _volumeArea = settings.At<PressArea>("Card/Volume"),
             _volumeText = settings.At<Label>("Card/VolumeLabel"),
