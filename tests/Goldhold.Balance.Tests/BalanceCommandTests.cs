@@ -1,3 +1,4 @@
+using Goldhold.Tests;
 using System.Diagnostics;
 using System.Globalization;
 using Goldhold.Desktop.Tests;
@@ -234,7 +235,7 @@ public sealed class BalanceCommandTests : IDisposable
         string? line;
         // Bounded: a run that never reports progress fails here instead of hanging the suite.
         var deadline = DateTime.UtcNow.AddMinutes(2);
-        while ((line = await BalanceTool.ReadLineBefore(game.StandardOutput, deadline)) != null)
+        while ((line = await ChildOutput.ReadLineBefore(game.StandardOutput, deadline)) != null)
         {
             output.AppendLine(line);
             if (line.Contains("game h", StringComparison.Ordinal) && !line.Contains(" 0.00 of", StringComparison.Ordinal)) break;

@@ -36,21 +36,6 @@ internal static class BalanceTool
         return Process.Start(info)!;
     }
 
-    /// <summary>The next line of a child's output, or null at its end or once the deadline has passed.</summary>
-    public static async Task<string?> ReadLineBefore(StreamReader reader, DateTime deadline)
-    {
-        var left = deadline - DateTime.UtcNow;
-        if (left <= TimeSpan.Zero) return null;
-        try
-        {
-            return await reader.ReadLineAsync().WaitAsync(left);
-        }
-        catch (TimeoutException)
-        {
-            return null;
-        }
-    }
-
     /// <summary>How a run ended.</summary>
     public sealed record Run(int ExitCode, string Stdout, string Stderr);
 }

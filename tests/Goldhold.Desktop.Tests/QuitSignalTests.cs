@@ -1,3 +1,4 @@
+using Goldhold.Tests;
 using System.Diagnostics;
 using System.Globalization;
 using Newtonsoft.Json.Linq;
@@ -46,7 +47,7 @@ public sealed class QuitSignalTests : IDisposable
         // Bounded: a game that never starts fails here instead of hanging the suite.
         var deadline = DateTime.UtcNow.AddMinutes(2);
         string? line;
-        while ((line = await WindowRunner.ReadLineBefore(game.StandardError, deadline)) != null)
+        while ((line = await ChildOutput.ReadLineBefore(game.StandardError, deadline)) != null)
         {
             stderr.AppendLine(line);
             if (line.Contains("[Analytics] product: ", StringComparison.Ordinal)) break;

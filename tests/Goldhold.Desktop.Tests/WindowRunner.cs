@@ -86,21 +86,6 @@ internal sealed class WindowRunner : IDisposable
         return Process.Start(info)!;
     }
 
-    /// <summary>The next line of a child's output, or null at its end or once the deadline has passed.</summary>
-    public static async Task<string?> ReadLineBefore(StreamReader reader, DateTime deadline)
-    {
-        var left = deadline - DateTime.UtcNow;
-        if (left <= TimeSpan.Zero) return null;
-        try
-        {
-            return await reader.ReadLineAsync().WaitAsync(left);
-        }
-        catch (TimeoutException)
-        {
-            return null;
-        }
-    }
-
     /// <summary>Runs xdotool against this display; returns its standard output.</summary>
     public string Xdotool(params string[] args)
     {
