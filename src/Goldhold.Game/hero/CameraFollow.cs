@@ -43,6 +43,8 @@ public sealed class CameraFollow : Behaviour
         // keep the hero in the free band (below), instead of carrying the village off toward the HUD.
         var z = Clamp(Runtime.Screen.Width < Runtime.Screen.Height ? _homeZ : p.Z, min.Position.Z, max.Position.Z);
         Node.Position = new Vector3(x, startPos, z);
+        // Keeping the hero clear of the HUD only serves the eye, and costs a third of a headless frame.
+        if (!Runtime.Current.Drawn) return;
         KeepInView(x, z);
         KeepAcross();
     }

@@ -196,6 +196,8 @@ public sealed class HudLayoutTests : IDisposable
     // A full village in a window of this size, with the hero held at a spot on the ground and the view settled.
     private void PlaceHero(int width, int height, float x, float z)
     {
+        // As a window: the camera keeps the hero clear of the HUD only when something draws.
+        _village.Host.Context.Drawn = true;
         _village.Start(save => save.SetInt(SaveManager.COLLECTORS_COUNT, 8));
         _village.Host.StepFrames(12);
         Resize(width, height);
@@ -351,5 +353,21 @@ public sealed class HudLayoutTests : IDisposable
         var feet = _village.Scene.MainCamera!.WorldToScreenPoint(_hero.Hero.Position).Y;
         var (top, bottom) = _hero.Rig.FreeBand(0, 720);
         Assert.InRange(feet, top, bottom);
+    }
+
+    [Fact]
+    public void With_nothing_drawn_the_rig_only_follows_the_hero()
+    {
+        _village.Start(save => save.SetInt(SaveManager.COLLECTORS_COUNT, 8));
+        _village.Host.StepFrames(12);
+        Resize(1280, 720);
+        _hero.Body.IsKinematic = true;
+        _hero.Hero.Position = new Vector3(-10, HeroTemplate.Height, -12);
+        _village.Host.StepFrames(2);
+
+        // Headless play spends nothing on the picture: the plain follow, inside the rectangle.
+        var rig = _hero.Rig;
+        var b = VillageLayout.CameraBounds;
+        Assert.Equal(Math.Clamp(_hero.Hero.Position.Z + rig._offset.Z, b.Y, b.W), rig.Node.Position.Z, 3);
     }
 }
