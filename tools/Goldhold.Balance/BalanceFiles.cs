@@ -82,7 +82,7 @@ public static class BalanceFiles
         }
         if (reason == null && OutputFiles.FirstOrDefault(f => Directory.Exists(Path.Combine(dir, f))) is { } folder)
             reason = $"{folder} is a folder";
-        reason ??= Probe(dir);
+        reason ??= ScratchFile.WriteProblem(Path.Combine(dir, $".goldhold-{Environment.ProcessId}.probe"));
         return reason == null ? null : Printable.Escape($"Output folder {dir} cannot be written: {reason}");
     }
 
@@ -94,41 +94,7 @@ public static class BalanceFiles
         return null;
     }
 
-    // Write, rename and remove a scrap file, as writing the results does.
-    private static string? Probe(string dir)
-    {
-        var probe = Path.Combine(dir, $".goldhold-{Environment.ProcessId}.probe");
-        var renamed = probe + "-renamed";
-        try
-        {
-            File.WriteAllBytes(probe, [0]);
-            File.Move(probe, renamed, overwrite: true);
-            File.Delete(renamed);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Reason(e);
-        }
-        finally
-        {
-            TryDelete(probe);
-            TryDelete(renamed);
-        }
-    }
+    internal static string Reason(Exception e) => ScratchFile.Reason(e);
 
-    // A refusal's own text names a scratch file; the line around it names the folder, which the user can act on.
-    internal static string Reason(Exception e) =>
-        e is UnauthorizedAccessException ? "permission denied" : e.Message.TrimEnd('.').ReplaceLineEndings(" ");
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
+    private static void TryDelete(string path) => ScratchFile.TryDelete(path);
 }

@@ -63,26 +63,8 @@ public sealed class FileStore : MemoryStore
             : Directory.Exists(MainPath) ? $"{FileName} is a folder"
             : Directory.Exists(BackupPath) ? $"{BackupName} is a folder"
             : null;
-        if (reason == null)
-        {
-            // Write and rename a scrap file, as every flush does.
-            var probe = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.probe");
-            var renamed = probe + "-renamed";
-            try
-            {
-                File.WriteAllBytes(probe, [0]);
-                File.Move(probe, renamed, overwrite: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                reason = Reason(e);
-            }
-            finally
-            {
-                TryDelete(probe);
-                TryDelete(renamed);
-            }
-        }
+        // Write and rename a scrap file, as every flush does.
+        reason ??= ScratchFile.WriteProblem(Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.probe"));
         return reason == null ? null : OneLine($"Save folder {Folder} cannot be written: {reason}");
     }
 
@@ -252,20 +234,9 @@ public sealed class FileStore : MemoryStore
         }
     }
 
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
+    private static void TryDelete(string path) => ScratchFile.TryDelete(path);
 
-    // The system's texts name our scratch files; the folder is what the player can act on.
-    private static string Reason(Exception e) =>
-        e is UnauthorizedAccessException ? "permission denied" : e.Message.TrimEnd('.');
+    private static string Reason(Exception e) => ScratchFile.Reason(e);
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 

@@ -147,23 +147,13 @@ public sealed class Bonus : Behaviour
             if (flush) Runtime.Store.Flush();
             return;
         }
-        var end = OfflineClock.EffectiveNow + TimeSpan.FromSeconds(Math.Ceiling(left));
-        var saved = OfflineClock.WriteUtc(end);
-        if (Runtime.Store.GetString(SaveManager.BONUS_RESTS, "") == saved && !flush) return;
-        Runtime.Store.SetString(SaveManager.BONUS_RESTS, saved);
-        if (flush) Runtime.Store.Flush();
+        OfflineClock.SaveCountdown(SaveManager.BONUS_RESTS, left, flush);
     }
 
     // Time away counts against the rest; an edited save rests no longer than one interval.
     private void ResumeSavedRest()
     {
-        if (OfflineClock.ReadUtc(SaveManager.BONUS_RESTS) is not { } end) return;
-        var left = (end - OfflineClock.EffectiveNow).TotalSeconds;
-        if (left <= 0)
-        {
-            Runtime.Store.DeleteKey(SaveManager.BONUS_RESTS);
-            return;
-        }
-        _restEndsAt = Runtime.Time.TimeAsDouble + Math.Min(left, RestSeconds);
+        if (OfflineClock.ResumeCountdown(SaveManager.BONUS_RESTS, RestSeconds) is { } left)
+            _restEndsAt = Runtime.Time.TimeAsDouble + left;
     }
 }

@@ -127,32 +127,15 @@ public sealed class Buster : Behaviour, ISceneService
     /// </summary>
     private static void SaveEnd(bool flush)
     {
-        if (Remaining is not { } left) return;
-        var end = OfflineClock.EffectiveNow + TimeSpan.FromSeconds(Math.Max(0, Math.Ceiling(left)));
-        var text = OfflineClock.WriteUtc(end);
-        if (Runtime.Store.GetString(SaveManager.BOOST_ENDS, "") == text && !flush) return;
-        Runtime.Store.SetString(SaveManager.BOOST_ENDS, text);
-        if (flush) Runtime.Store.Flush();
+        if (Remaining is { } left) OfflineClock.SaveCountdown(SaveManager.BOOST_ENDS, left, flush);
     }
 
     /// <summary>A game started again during an hour takes up what is left of it; the time away counts against it.</summary>
     private static void ResumeSavedHour()
     {
-        if (CurrencyManager.Buster || OfflineClock.ReadUtc(SaveManager.BOOST_ENDS) is not { } end) return;
-        var left = (end - OfflineClock.EffectiveNow).TotalSeconds;
-        if (left <= 0)
-        {
-            Runtime.Store.DeleteKey(SaveManager.BOOST_ENDS);
-            return;
-        }
-        // An edited save gets no more than one hour.
-        _endsAt = Runtime.Time.TimeAsDouble + Math.Min(left, Duration);
+        if (CurrencyManager.Buster || OfflineClock.ResumeCountdown(SaveManager.BOOST_ENDS, Duration) is not { } left) return;
+        _endsAt = Runtime.Time.TimeAsDouble + left;
         CurrencyManager.Buster = true;
-    }
-
-    public void SetText(int i)
-    {
-        if (text != null) text.Text = i.ToString(CultureInfo.InvariantCulture);
     }
 
     private void ResumeHour()

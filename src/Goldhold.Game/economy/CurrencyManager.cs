@@ -102,6 +102,18 @@ public sealed class CurrencyManager : Behaviour, ISceneService
     /// <summary>What every gain is multiplied by as well while the buster runs (2 when nothing holds the currency).</summary>
     public static float BusterOf(CurrencyManager? holder) => holder?.BusterXN ?? 2f;
 
+    /// <summary>What a gain is multiplied by now: the income bonus, and the buster's while it runs.</summary>
+    public static double GainMultiplier
+    {
+        get
+        {
+            var holder = Holder;
+            var m = (double)BonusOf(holder);
+            if (S.Buster) m *= BusterOf(holder);
+            return m;
+        }
+    }
+
     /// <summary>Adds a gain (cargo, kill reward); the multipliers apply.</summary>
     public static void AddCurrency(double currency) => Currency += currency;
 

@@ -73,6 +73,33 @@ public static class OfflineClock
         return false;
     }
 
+    /// <summary>
+    /// Keeps a countdown of game time (the x2 hour, Free gold's rest) under <paramref name="key"/> as its end on
+    /// the wall clock, so a restart can take it up again. Written to the store when its second changes, flushed
+    /// when asked.
+    /// </summary>
+    public static void SaveCountdown(string key, double secondsLeft, bool flush)
+    {
+        var text = WriteUtc(EffectiveNow + TimeSpan.FromSeconds(Math.Max(0, Math.Ceiling(secondsLeft))));
+        if (!flush && Runtime.Store.GetString(key, "") == text) return;
+        Runtime.Store.SetString(key, text);
+        if (flush) Runtime.Store.Flush();
+    }
+
+    /// <summary>
+    /// The seconds left of a countdown saved under <paramref name="key"/>, less the time away and at most
+    /// <paramref name="longest"/> (an edited save gets no more); null when there is none or it is over, which
+    /// removes the key.
+    /// </summary>
+    public static double? ResumeCountdown(string key, double longest)
+    {
+        if (ReadUtc(key) is not { } end) return null;
+        var left = (end - EffectiveNow).TotalSeconds;
+        if (left > 0) return Math.Min(left, longest);
+        Runtime.Store.DeleteKey(key);
+        return null;
+    }
+
     public static DateTime? ReadUtc(string key)
     {
         if (!Runtime.Store.HasKey(key)) return null;

@@ -5,20 +5,8 @@
 /// </summary>
 public static class ShownAmount
 {
-    /// <summary>What every gain is multiplied by now.</summary>
-    public static double Multiplier
-    {
-        get
-        {
-            var holder = CurrencyManager.Get();
-            var m = (double)CurrencyManager.BonusOf(holder);
-            if (CurrencyManager.Buster) m *= CurrencyManager.BusterOf(holder);
-            return m;
-        }
-    }
-
     /// <summary>The gold a raw gain adds now.</summary>
-    public static double Of(double raw) => raw * Multiplier;
+    public static double Of(double raw) => raw * CurrencyManager.GainMultiplier;
 
     /// <summary>The compact text of the gold a raw gain adds now.</summary>
     public static string Text(double raw) => CostConverter.Convert(Of(raw));

@@ -25,7 +25,10 @@ public sealed class SpeakerSign : Behaviour
 
     public static string Text(Audio audio) => Silent(audio)
         ? "Sound off"
-        : "Volume " + MathF.Round(audio.Volume * 100).ToString(CultureInfo.InvariantCulture) + "%";
+        : VolumeText(audio.Volume);
+
+    /// <summary>The volume as the sign and the settings write it ("Volume 90%").</summary>
+    public static string VolumeText(float volume) => "Volume " + MathF.Round(volume * 100).ToString(CultureInfo.InvariantCulture) + "%";
 
     protected override void OnUpdate()
     {

@@ -16,9 +16,10 @@ public sealed class HudArea
 
     /// <summary>
     /// Every drawn element of the screen's HUD blocks, or (<paramref name="blocks"/>) each block's own rectangle
-    /// once, which stays put while its contents come and go; only the blocks named in <paramref name="only"/> when given.
+    /// once, which stays put while its contents come and go; only the blocks named in <paramref name="only"/> when given,
+    /// and never the block <paramref name="except"/> (the caller's own).
     /// </summary>
-    public void Gather(Scene scene, bool blocks, IReadOnlyCollection<string>? only = null)
+    public void Gather(Scene scene, bool blocks, IReadOnlyCollection<string>? only = null, SceneNode? except = null)
     {
         _rects.Clear();
         var screen = Runtime.Screen;
@@ -32,7 +33,7 @@ public sealed class HudArea
             {
                 last = block;
                 var r = UiSystem.GetScreenRect(block);
-                skip = (r.Width >= screen.Width * 0.9f && r.Height >= screen.Height * 0.9f) || (only != null && !only.Contains(block.Name));
+                skip = block == except || (r.Width >= screen.Width * 0.9f && r.Height >= screen.Height * 0.9f) || (only != null && !only.Contains(block.Name));
                 if (!skip && blocks) _rects.Add(r);
             }
             if (!skip && !blocks && item.Rect.Width > 0 && item.Rect.Height > 0) _rects.Add(item.Rect);

@@ -38,7 +38,8 @@ public sealed class FirstHints : Behaviour
     private int _seen;
     private float _shownFor;
     private float _check;
-    private readonly List<ScreenRect> _obstacles = new();
+    // The other HUD blocks' elements, which the card keeps clear of.
+    private readonly HudArea _obstacles = new();
     private static readonly float[] OneWay = [1f];
     private static readonly float[] BothWays = [1f, -1f];
     private static readonly bool[] Sides = [true, false];
@@ -215,7 +216,7 @@ public sealed class FirstHints : Behaviour
         var arrow = HintPanel.ArrowSize * scale;
         var gap = 4 * scale;
         var margin = 8 * scale;
-        CollectObstacles();
+        _obstacles.Gather(Scene, blocks: false, except: Card.Node);
 
         var above = target.Center.Y > h / 2;
         var best = (X: 0f, Y: 0f, Above: above);
@@ -268,7 +269,7 @@ public sealed class FirstHints : Behaviour
     private bool Free(ScreenRect r, ScreenRect target)
     {
         if (Overlap(r, target)) return false;
-        foreach (var o in _obstacles)
+        foreach (var o in _obstacles.Rects)
             if (Overlap(r, o)) return false;
         return true;
     }
@@ -276,26 +277,4 @@ public sealed class FirstHints : Behaviour
     private static bool Overlap(ScreenRect a, ScreenRect b) =>
         a.X + 1 < b.Right && b.X + 1 < a.Right && a.Y + 1 < b.Bottom && b.Y + 1 < a.Bottom;
 
-    // Every element of the other HUD blocks, leaving out the layers that cover the whole screen by design
-    // (the tap-anywhere layer, the markers, the coin flights, the fades and shades).
-    private void CollectObstacles()
-    {
-        _obstacles.Clear();
-        var screen = UiSystem.GetScreenRect(Canvas);
-        foreach (var item in Scene.Ui.Items)
-        {
-            if (item.World) continue;
-            var block = BlockOf(item.Node);
-            if (block == null || block == Card.Node) continue;
-            if (FillsScreen(UiSystem.GetScreenRect(block), screen)) continue;
-            _obstacles.Add(item.Rect);
-        }
-    }
-
-    private SceneNode? BlockOf(SceneNode node)
-    {
-        for (var n = node; n.Parent != null; n = n.Parent)
-            if (n.Parent == Canvas) return n;
-        return null;
-    }
 }

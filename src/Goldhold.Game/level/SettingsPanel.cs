@@ -108,7 +108,7 @@ public sealed class SettingsPanel : Behaviour
     {
         var audio = Runtime.Audio;
         _volume.Value = audio.Volume;
-        _volumeText.Text = "Volume " + MathF.Round(audio.Volume * 100).ToString(CultureInfo.InvariantCulture) + "%";
+        _volumeText.Text = SpeakerSign.VolumeText(audio.Volume);
         _muteText.Text = audio.Muted ? "Muted" : "On";
         _fullscreenText.Text = ShownFullscreen ? "On" : "Off";
         _frameCapText.Text = GameSettings.FrameCapText(GameSettings.FrameCap);

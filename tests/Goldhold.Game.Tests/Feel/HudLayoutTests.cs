@@ -155,14 +155,7 @@ public sealed class HudLayoutTests : IDisposable
         Assert.False(Screen.QuitRequested);
     }
 
-    private void Press(Key key)
-    {
-        var input = _village.Host.Context.Input;
-        input.SetKey(key, true);
-        _village.Host.Step();
-        input.SetKey(key, false);
-        _village.Host.Step();
-    }
+    private void Press(Key key) => _village.Press(key);
 
     [Theory]
     [InlineData(1280, 720)]

@@ -248,11 +248,5 @@ public sealed class SoundTests : IDisposable
         Assert.Equal(Audio.GainOf(GameSounds.Purchase) * 0.8f, _sink.Played[^1].Volume, 3);
     }
 
-    private void Press(Key key)
-    {
-        _village.Host.Context.Input.SetKey(key, true);
-        _village.Host.Step();
-        _village.Host.Context.Input.SetKey(key, false);
-        _village.Host.Step();
-    }
+    private void Press(Key key) => _village.Press(key);
 }

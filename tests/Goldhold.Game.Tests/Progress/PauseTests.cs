@@ -16,14 +16,7 @@ public sealed class PauseTests : IDisposable
     private PauseMenu Pause => _village.Find<PauseMenu>();
     private SettingsPanel Settings => _village.Find<SettingsPanel>();
 
-    private void Press(Key key)
-    {
-        var input = _village.Host.Context.Input;
-        input.SetKey(key, true);
-        _village.Host.Step();
-        input.SetKey(key, false);
-        _village.Host.Step();
-    }
+    private void Press(Key key) => _village.Press(key);
 
     /// <summary>Taps a button where it shows, as a player would; fails when something covers it.</summary>
     private void Tap(Button button)

@@ -74,6 +74,16 @@ internal sealed class VillageFixture : IDisposable
 
     public CollectorUI Panel(int slot) => CollectorUIManager.GetPanels()[slot]!;
 
+    /// <summary>Presses a key for one frame and lets it go the next, as a player's tap of it.</summary>
+    public void Press(Key key)
+    {
+        var input = Host.Context.Input;
+        input.SetKey(key, true);
+        Host.Step();
+        input.SetKey(key, false);
+        Host.Step();
+    }
+
     public bool RunUntil(Func<bool> condition, double seconds = 30) => Host.RunUntil(condition, seconds);
 
     public void Dispose() => _game.Dispose();

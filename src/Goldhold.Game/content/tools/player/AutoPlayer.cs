@@ -113,7 +113,7 @@ public sealed class AutoPlayer : Behaviour
     /// over the rest of the countdown is more than the cost the slot shows.</summary>
     private void BringBackWorkers()
     {
-        var mult = OfferReader.GainMultiplier();
+        var mult = CurrencyManager.GainMultiplier;
         for (var slot = 0; slot < CollectorUIManager.PanelSlots; slot++)
         {
             var panel = CollectorUIManager.PanelAt(slot);

@@ -12,15 +12,6 @@ public static class OfferReader
 {
     public const double DefenceShare = 0.15;
 
-    /// <summary>The multiplier of every gain now: the income bonus, and the buster while it runs.</summary>
-    public static double GainMultiplier()
-    {
-        var holder = CurrencyManager.Get();
-        var m = (double)CurrencyManager.BonusOf(holder);
-        if (CurrencyManager.Buster) m *= CurrencyManager.BusterOf(holder);
-        return m;
-    }
-
     /// <summary>The collectors' income estimate in gold per second, before the multipliers (the HUD's figure).</summary>
     public static double EstimatePerSecond()
     {
@@ -28,13 +19,13 @@ public static class OfferReader
     }
 
     /// <summary>The gold the village earns per second now, multipliers included.</summary>
-    public static double IncomePerSecond() => EstimatePerSecond() * GainMultiplier();
+    public static double IncomePerSecond() => EstimatePerSecond() * CurrencyManager.GainMultiplier;
 
     public static List<Offer> Read()
     {
         var offers = new List<Offer>();
         var currency = CurrencyManager.Currency;
-        var mult = GainMultiplier();
+        var mult = CurrencyManager.GainMultiplier;
         var income = EstimatePerSecond() * mult;
         var collectors = CollectorUIManager.GetCollectors();
         var factor = TripFactor(collectors);
@@ -84,7 +75,7 @@ public static class OfferReader
         var speed = step.Kind == PurchaseKind.Speed;
         if (AtMax(speed ? CostType.Speed : CostType.Strength, level)) return null;
         var factor = TripFactor(collectors);
-        var mult = GainMultiplier();
+        var mult = CurrencyManager.GainMultiplier;
         return speed ? SpeedStep(c, step.Slot, level, gold, factor, mult) : StrengthStep(c, step.Slot, level, gold, factor, mult);
     }
 
