@@ -137,8 +137,7 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
         context.Store.Flush();
         using (var self = System.Diagnostics.Process.GetCurrentProcess())
             context.Log.Info($"Peak resident memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB");
-        var finished = GameRunner.Finish(context);
-        return finished == 0 && signals.Received ? signals.ExitCode : finished;
+        return signals.ExitCode(GameRunner.Finish(context));
     }
 
     /// <summary>Waits for a scene build that is no longer wanted, so that nothing of it runs on behind the exit.</summary>

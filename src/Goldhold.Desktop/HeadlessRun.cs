@@ -25,7 +25,6 @@ public static class HeadlessRun
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllText(path, GameReport.Build(context, context.Time.TimeAsDouble));
         }
-        var finished = GameRunner.Finish(context);
-        return finished == 0 && signals.Received ? signals.ExitCode : finished;
+        return signals.ExitCode(GameRunner.Finish(context));
     }
 }

@@ -23,8 +23,11 @@ public sealed class QuitSignals : IDisposable
     /// <summary>A quit signal has come; the loop ends after its frame.</summary>
     public bool Received => _received != 0;
 
-    /// <summary>The exit code of a run a signal ended: 128 plus the signal's number, as shells report it.</summary>
-    public int ExitCode => 128 + _received;
+    /// <summary>
+    /// The run's exit code: a failure as it is, otherwise 128 plus the signal's number when one ended the run, as
+    /// shells report it.
+    /// </summary>
+    public int ExitCode(int finished) => finished == 0 && Received ? 128 + _received : finished;
 
     private void OnSignal(PosixSignalContext context)
     {

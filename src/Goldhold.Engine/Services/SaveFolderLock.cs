@@ -194,8 +194,7 @@ public sealed class SaveFolderLock : IDisposable
         else handle.Dispose();
     }
 
-    private static string Reason(Exception e) =>
-        e is UnauthorizedAccessException ? "permission denied" : e.Message.TrimEnd('.');
+    private static string Reason(Exception e) => ScratchFile.Reason(e);
 
     public void Dispose()
     {
