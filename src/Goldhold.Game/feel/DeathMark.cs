@@ -6,6 +6,9 @@ public sealed class DeathMark : Behaviour
 {
     private static readonly Lazy<Mesh> StoneMesh = new(BuildStone);
 
+    // Each worker's stone, so that clearing one walks no scene.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Collector, DeathMark> Marks = new();
+
     public Collector? Of { get; private set; }
 
     public static DeathMark? Place(Collector collector)
@@ -18,15 +21,15 @@ public sealed class DeathMark : Behaviour
         node.Add(new MeshRenderer(StoneMesh.Value, new Material(Color.White, "DeathMark")));
         var mark = node.Add(new DeathMark { Of = collector });
         scene.Add(node, parent);
+        Marks.AddOrUpdate(collector, mark);
         return mark;
     }
 
     public static void Clear(Collector collector)
     {
-        var scene = collector.Node.Scene;
-        if (scene == null) return;
-        foreach (var m in scene.FindAll<DeathMark>())
-            if (m.Of == collector) scene.Destroy(m.Node);
+        if (!Marks.TryGetValue(collector, out var mark)) return;
+        Marks.Remove(collector);
+        if (mark.Node is { IsDestroyed: false } node) node.Scene?.Destroy(node);
     }
 
     private static Mesh BuildStone()
