@@ -56,6 +56,22 @@ public sealed class AgentCrowd
     /// <summary>Paths planned so far (for measuring).</summary>
     public int Plans { get; private set; }
 
+    /// <summary>A tick counter for measuring; while set, <see cref="Ticks"/> sums the time of each part of the pass.</summary>
+    public Func<long>? Clock { get; set; }
+
+    /// <summary>Ticks spent planning, steering, separating (with the agents) and moving: see <see cref="Clock"/>.</summary>
+    public long[] Ticks { get; } = new long[4];
+
+    internal long Lap(int part, long t0)
+    {
+        if (Clock is not { } clock) return 0;
+        var t1 = clock();
+        Ticks[part] += t1 - t0;
+        return t1;
+    }
+
+    internal long Now() => Clock?.Invoke() ?? 0;
+
     /// <summary>A new walker at the end of the slots, standing still; returns its slot.</summary>
     public int Add(Vector3 position, Quaternion rotation, float speed)
     {

@@ -59,13 +59,24 @@ internal sealed class AgentSteering
         }
         foreach (var c in crowds)
         {
+            var t0 = c.Now();
             c.Plan(_planner, _bake.GroundHeight, _bake.BakeCount);
+            t0 = c.Lap(0, t0);
             c.Steer(dt, _activeObstacles);
+            c.Lap(1, t0);
         }
+        var first = crowds.Count > 0 ? crowds[0] : null;
+        var ts = first?.Now() ?? 0;
         Separate(crowds, crowded, dt);
+        first?.Lap(2, ts);
         var height = _bake.GroundHeight;
         foreach (var a in _active) Apply(a, dt, height);
-        foreach (var c in crowds) c.Apply(dt, _grid);
+        foreach (var c in crowds)
+        {
+            var t0 = c.Now();
+            c.Apply(dt, _grid);
+            c.Lap(3, t0);
+        }
     }
 
     private static Vector2 Flat(Vector3 v) => PathPlanner.Flat(v);

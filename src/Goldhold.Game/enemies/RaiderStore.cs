@@ -411,9 +411,9 @@ public sealed class RaiderStore : ISceneSystem
     private void FindHero()
     {
         _heroFound = true;
-        _reach = _scene.FindFirst<PlayerAttackTrigger>();
+        _reach = _scene.FindFirst<PlayerAttackTrigger>(includeHidden: true);
         _reachVolume = _reach?.Node.Get<SphereVolume>();
-        _axes = _scene.FindAll<Axe>().ToArray();
+        _axes = _scene.FindAll<Axe>(includeHidden: true).ToArray();
         _axeVolumes = _axes.Select(a => a.Node.Get<BoxVolume>()).ToArray();
     }
 
