@@ -19,7 +19,7 @@ using Managers;
 /// the body's turn to its target), <b>think</b> (each raider re-aims twice a second, in slot order).</item>
 /// </list>
 /// Death is the handle's: the node goes at the end of the frame and its slot with it. The view
-/// (<see cref="RaiderViews"/>) only reads all this, and runs only while something is drawn.
+/// (<see cref="RaiderViews"/>, in the view phase) only reads all this, and runs only while something is drawn.
 /// </summary>
 public sealed class RaiderStore : ISceneSystem
 {
@@ -87,8 +87,7 @@ public sealed class RaiderStore : ISceneSystem
     public static readonly RaiderProfile Profile = new();
 
     /// <summary>Where simulation state is written: nothing of a raider may change while a picture is made.</summary>
-    [Conditional("DEBUG")]
-    internal static void CheckStep() { }
+    internal static void CheckStep() => SimulationGuard.Check("a raider");
 
     // ---- slots ----
 
@@ -264,11 +263,8 @@ public sealed class RaiderStore : ISceneSystem
         Profile.Lap(RaiderProfile.Think, t0);
     }
 
-    public void EndFrame(float dt)
-    {
-        if (!Runtime.Current.Drawn) return;
-        Views.View();
-    }
+    /// <summary>Only called while something draws: the raiders' pictures.</summary>
+    public void View(float frameDelta, float alpha) => Views.View();
 
     public void ComponentRemoved(Component component)
     {
