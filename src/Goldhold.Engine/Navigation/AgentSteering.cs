@@ -213,6 +213,8 @@ internal sealed class AgentSteering
             at += c.Count;
         }
         var k = 0.5f * MathF.Min(1f, SeparationRate * SeparationStrength * dt);
+        // Crowds of data walkers are many to a cell: their pushes add up in the cells' order.
+        _separation.Exact = crowded == 0;
         _separation.Push(_at.AsSpan(0, count), _radius.AsSpan(0, count), k, _push.AsSpan(0, count));
         for (var i = 0; i < agents; i++) _active[i].Step += _push[i];
         at = agents;

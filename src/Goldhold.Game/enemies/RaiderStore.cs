@@ -37,6 +37,8 @@ public sealed class RaiderStore : ISceneSystem
     private int[] _generation = new int[16];
     private int[] _hp = new int[16];
     private Vector3[] _placed = new Vector3[16];
+    // The handle node's local position as last written: a node moved by hand no longer matches it.
+    private Vector3[] _local = new Vector3[16];
     private Quaternion[] _placedRotation = new Quaternion[16];
     private float[] _walk = new float[16];
     private bool[] _attack = new bool[16];
@@ -60,6 +62,7 @@ public sealed class RaiderStore : ISceneSystem
     private SphereVolume? _reachVolume;
     private Axe[] _axes = [];
     private BoxVolume?[] _axeVolumes = [];
+    private bool[] _axeAny = [];
     private bool _heroFound;
     private readonly List<(CollectorHealth Health, SphereVolume Volume, ulong Bit)> _bodies = new();
 
@@ -102,6 +105,7 @@ public sealed class RaiderStore : ISceneSystem
         _generation[i] = _nextGeneration++;
         _hp[i] = e.InitialHp;
         _placed[i] = node.Position;
+        _local[i] = node.LocalPosition;
         _placedRotation[i] = node.Rotation;
         _walk[i] = 0;
         _attack[i] = false;
@@ -139,6 +143,7 @@ public sealed class RaiderStore : ISceneSystem
             _generation[i] = _generation[last];
             _hp[i] = _hp[last];
             _placed[i] = _placed[last];
+            _local[i] = _local[last];
             _placedRotation[i] = _placedRotation[last];
             _walk[i] = _walk[last];
             _attack[i] = _attack[last];
@@ -166,6 +171,7 @@ public sealed class RaiderStore : ISceneSystem
         Array.Resize(ref _generation, size);
         Array.Resize(ref _hp, size);
         Array.Resize(ref _placed, size);
+        Array.Resize(ref _local, size);
         Array.Resize(ref _placedRotation, size);
         Array.Resize(ref _walk, size);
         Array.Resize(ref _attack, size);
@@ -283,9 +289,10 @@ public sealed class RaiderStore : ISceneSystem
         for (var i = 0; i < _count; i++)
         {
             var node = _enemy[i].Node;
+            if (node.LocalPosition == _local[i]) continue;
             var at = node.Position;
-            if (at == _placed[i]) continue;
             _placed[i] = at;
+            _local[i] = node.LocalPosition;
             Crowd.Warp(i, at with { Y = height });
         }
     }
@@ -299,10 +306,13 @@ public sealed class RaiderStore : ISceneSystem
             var turn = Crowd.Rotation(i);
             if (at == _placed[i] && turn == _placedRotation[i]) continue;
             var node = _enemy[i].Node;
-            if (at != _placed[i]) node.Position = at;
+            if (at != _placed[i])
+            {
+                node.Position = at;
+                _placed[i] = at;
+                _local[i] = node.LocalPosition;
+            }
             if (turn != _placedRotation[i]) node.Rotation = turn;
-            // Read back: under a parent the node rounds what it was given.
-            _placed[i] = node.Position;
             _placedRotation[i] = turn;
         }
     }
@@ -333,7 +343,8 @@ public sealed class RaiderStore : ISceneSystem
                 if (to.LengthSquared() > 1e-4f) want = MathUtil.LookRotation(to, Vector3.UnitY);
             }
             _body[i] = MathUtil.RotateTowards(_body[i], want, TurnSpeed * dt);
-            _fist[i] = RaiderPose.Fist(_placed[i], _body[i], _phase[i], _punchT[i], _fight[i], walk);
+            // Only a punching fist is ever tested.
+            if (attacking) _fist[i] = RaiderPose.Fist(_placed[i], _body[i], _phase[i], _punchT[i], _fight[i], walk);
         }
     }
 
@@ -411,6 +422,8 @@ public sealed class RaiderStore : ISceneSystem
         _reachVolume = _reach?.Node.Get<SphereVolume>();
         _axes = _scene.FindAll<Axe>(includeHidden: true).ToArray();
         _axeVolumes = _axes.Select(a => a.Node.Get<BoxVolume>()).ToArray();
+        _axeAny = new bool[_axes.Length];
+        Array.Clear(_axeInside);
     }
 
     // The hero's reach starts a punch at any raider in it (each step it stays); its axe deals a blow to each
@@ -435,13 +448,24 @@ public sealed class RaiderStore : ISceneSystem
             var box = _axeVolumes[k];
             var id = k + 1;
             var on = box != null && axe.IsActiveAndEnabled && box.IsActiveAndEnabled;
+            if (!on && !_axeAny[k]) continue;
+            var any = false;
+            var centre = Vector3.Zero;
+            var far = 0f;
+            if (on)
+            {
+                // A raider farther from the box's middle than its half diagonal and a body meets nothing.
+                centre = box!.WorldCenter;
+                far = box.Size.Length() * 0.5f * MaxScale(box.Node) + BodyRadius;
+            }
             for (var i = 0; i < _count; i++)
             {
                 var inside = false;
                 if (on && !_enemy[i].IsDead)
                 {
-                    var centre = _placed[i] + BodyCenter;
-                    inside = Vector3.DistanceSquared(box!.ClosestPoint(centre), centre) <= BodyRadius * BodyRadius;
+                    var body = _placed[i] + BodyCenter;
+                    inside = Vector3.DistanceSquared(body, centre) <= far * far
+                        && Vector3.DistanceSquared(box!.ClosestPoint(body), body) <= BodyRadius * BodyRadius;
                 }
                 if (inside && _axeInside[i] != id)
                 {
@@ -449,30 +473,9 @@ public sealed class RaiderStore : ISceneSystem
                     Axe.Strike(_enemy[i].Body!);
                 }
                 else if (!inside && _axeInside[i] == id) _axeInside[i] = 0;
+                any |= _axeInside[i] == id;
             }
+            _axeAny[k] = any;
         }
     }
-}
-
-/// <summary>Wall time of each raider system, summed while a <see cref="Clock"/> is set (the bench sets one).</summary>
-public sealed class RaiderProfile
-{
-    /// <summary>A tick counter (the bench's); none: nothing is measured.</summary>
-    public Func<long>? Clock { get; set; }
-
-    public const int Sync = 0, Punch = 1, Struck = 2, Place = 3, Pose = 4, Think = 5, View = 6, Count = 7;
-    public static readonly string[] Names = ["sync", "punch", "struck", "place", "pose", "think", "view"];
-    public readonly long[] Ticks = new long[Count];
-
-    public long Start() => Clock?.Invoke() ?? 0;
-
-    public long Lap(int system, long t0)
-    {
-        if (Clock is not { } clock) return 0;
-        var t1 = clock();
-        Ticks[system] += t1 - t0;
-        return t1;
-    }
-
-    public void Reset() => Array.Clear(Ticks);
 }
