@@ -56,6 +56,9 @@ public sealed class AgentCrowd
     /// <summary>Paths planned so far (for measuring).</summary>
     public int Plans { get; private set; }
 
+    /// <summary>Called once the pass has moved every walker, before anything else of the frame looks at them.</summary>
+    public Action? Moved { get; set; }
+
     /// <summary>A tick counter for measuring; while set, <see cref="Ticks"/> sums the time of each part of the pass.</summary>
     public Func<long>? Clock { get; set; }
 

@@ -76,6 +76,7 @@ internal sealed class AgentSteering
             var t0 = c.Now();
             c.Apply(dt, _grid);
             c.Lap(3, t0);
+            c.Moved?.Invoke();
         }
     }
 

@@ -14,9 +14,10 @@ using Managers;
 /// <item>before the frame callbacks: <b>sync</b> (a node moved by hand moves its slot) and the walk speed the
 /// pose reads;</item>
 /// <item>with the path agents: <b>path, steer, separate, move</b> (the navigation world's <see cref="AgentCrowd"/>,
-/// pushed apart from the workers and the hero as one crowd);</item>
-/// <item>after them: <b>place</b> (the handle nodes follow their slots), <b>pose</b> (the punch clock, the fist,
-/// the body's turn to its target), <b>think</b> (each raider re-aims twice a second, in slot order).</item>
+/// pushed apart from the workers and the hero as one crowd), then <b>place</b> (the handle nodes follow their
+/// slots);</item>
+/// <item>after the animation: <b>pose</b> (the punch clock, the fist, the body's turn to its target),
+/// <b>think</b> (each raider re-aims twice a second, in slot order).</item>
 /// </list>
 /// Death is the handle's: the node goes at the end of the frame and its slot with it. The view
 /// (<see cref="RaiderViews"/>, in the view phase) only reads all this, and runs only while something is drawn.
@@ -71,6 +72,8 @@ public sealed class RaiderStore : ISceneSystem
         _scene = scene;
         Crowd = new AgentCrowd(Radius, 20f, 720f, 0.1f);
         scene.Navigation.AddCrowd(Crowd);
+        // The handle nodes follow at once: what runs after the walk (the hero's aim, the camera) reads them.
+        Crowd.Moved = Placed;
         scene.AddSystem(this);
         Views = new RaiderViews(this);
     }
@@ -261,8 +264,6 @@ public sealed class RaiderStore : ISceneSystem
     {
         if (_count == 0) return;
         var t0 = Profile.Start();
-        Place();
-        t0 = Profile.Lap(RaiderProfile.Place, t0);
         if (dt > 0) Pose(dt);
         t0 = Profile.Lap(RaiderProfile.Pose, t0);
         Think();
@@ -295,6 +296,13 @@ public sealed class RaiderStore : ISceneSystem
             _local[i] = node.LocalPosition;
             Crowd.Warp(i, at with { Y = height });
         }
+    }
+
+    private void Placed()
+    {
+        var t0 = Profile.Start();
+        Place();
+        Profile.Lap(RaiderProfile.Place, t0);
     }
 
     private void Place()
