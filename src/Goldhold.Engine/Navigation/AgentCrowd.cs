@@ -56,6 +56,9 @@ public sealed class AgentCrowd
     /// <summary>Paths planned so far (for measuring).</summary>
     public int Plans { get; private set; }
 
+    /// <summary>Of <see cref="Plans"/>, those that had to go round something (a search on the grid).</summary>
+    public int BentPlans { get; private set; }
+
     /// <summary>Called once the pass has moved every walker, before anything else of the frame looks at them.</summary>
     public Action? Moved { get; set; }
 
@@ -213,6 +216,7 @@ public sealed class AgentCrowd
             var p = _at[i];
             planner.Plan(p, new Vector2(_destination[i].X, _destination[i].Z), r, height, _plan);
             Plans++;
+            if (_plan.Count > 1) BentPlans++;
             if (_plan.Count > _block) GrowBlock(_plan.Count);
             _plan.CopyTo(_corners, i * _block);
             _cornerCount[i] = _plan.Count;
