@@ -170,6 +170,7 @@ public static class PeakBench
             var store = RaiderStore.For(context.Scenes.Current!);
             var plans = store.Crowd.Plans;
             var bent = store.Crowd.BentPlans;
+            var shared = store.Crowd.SharedPlans;
             store.Crowd.Clock = Stopwatch.GetTimestamp;
             Array.Clear(store.Crowd.Ticks);
             var t0 = Stopwatch.GetTimestamp();
@@ -181,7 +182,7 @@ public static class PeakBench
             var walk = new[] { "path", "steer", "separate (with the agents)", "move" };
             var parts = string.Join(", ", RaiderProfile.Names.Select((name, k) => FormattableString.Invariant($"{name} {Us(profile.Ticks[k]):F2}"))
                 .Concat(walk.Select((name, k) => FormattableString.Invariant($"{name} {Us(store.Crowd.Ticks[k]):F2}"))));
-            output.WriteLine(FormattableString.Invariant($"peak: headless, {n,3} raiders, us a step: {parts}; whole step {all:F1}; paths planned {(store.Crowd.Plans - plans) / (double)steps:F2} a step ({(store.Crowd.BentPlans - bent) / (double)steps:F2} round something)"));
+            output.WriteLine(FormattableString.Invariant($"peak: headless, {n,3} raiders, us a step: {parts}; whole step {all:F1}; paths planned {(store.Crowd.Plans - plans) / (double)steps:F2} a step ({(store.Crowd.BentPlans - bent) / (double)steps:F2} round something, {(store.Crowd.SharedPlans - shared) / (double)steps:F2} of them shared)"));
         }
     }
 

@@ -36,6 +36,19 @@ public sealed class AgentCrowd
     private readonly List<Vector3> _plan = new(16);
     private int _bakes = -1;
 
+    // Paths that went round something, kept a short while for walkers near their start going near their end:
+    // a crowd that comes the same way after the same target searches the grid once.
+    private const int SharedPaths = 32;
+    private const int SharedPasses = 60;
+    private const float ShareFrom = 3f, ShareTo = 2f;
+    private readonly Vector3[][] _shared = new Vector3[SharedPaths][];
+    private readonly int[] _sharedCount = new int[SharedPaths];
+    private readonly Vector2[] _sharedFrom = new Vector2[SharedPaths];
+    private readonly Vector2[] _sharedTo = new Vector2[SharedPaths];
+    private readonly int[] _sharedPass = new int[SharedPaths];
+    private int _sharedNext;
+    private int _pass = SharedPasses + 1;
+
     private const byte HasDest = 1, Dirty = 2, Arrived = 4, Stopped = 8;
 
     public AgentCrowd(float radius, float acceleration, float angularSpeed, float stoppingDistance)
@@ -58,6 +71,9 @@ public sealed class AgentCrowd
 
     /// <summary>Of <see cref="Plans"/>, those that had to go round something (a search on the grid).</summary>
     public int BentPlans { get; private set; }
+
+    /// <summary>Of <see cref="BentPlans"/>, those taken from a path planned for another walker.</summary>
+    public int SharedPlans { get; private set; }
 
     /// <summary>Called once the pass has moved every walker, before anything else of the frame looks at them.</summary>
     public Action? Moved { get; set; }
@@ -199,8 +215,9 @@ public sealed class AgentCrowd
 
     // ---- the navigation pass (AgentSteering calls these in its order) ----
 
-    internal void Plan(PathPlanner planner, float height, int bakeCount)
+    internal void Plan(PathPlanner planner, WalkableGrid grid, float height, int bakeCount)
     {
+        _pass++;
         // The ground was baked again: walkers still on their way plan on the new area.
         if (bakeCount != _bakes)
         {
@@ -208,14 +225,20 @@ public sealed class AgentCrowd
                 for (var i = 0; i < _count; i++)
                     if ((_flags[i] & (HasDest | Arrived)) == HasDest) _flags[i] |= Dirty;
             _bakes = bakeCount;
+            Array.Clear(_sharedPass);
         }
         var r = PathPlanner.Quantize(Radius);
         for (var i = 0; i < _count; i++)
         {
             if ((_flags[i] & (HasDest | Dirty)) != (HasDest | Dirty)) continue;
             var p = _at[i];
-            planner.Plan(p, new Vector2(_destination[i].X, _destination[i].Z), r, height, _plan);
+            var to = new Vector2(_destination[i].X, _destination[i].Z);
             Plans++;
+            if (!Share(p, to, r, height, grid))
+            {
+                var reachable = planner.Plan(p, to, r, height, _plan);
+                if (_plan.Count > 1 && reachable) Keep(p, to);
+            }
             if (_plan.Count > 1) BentPlans++;
             if (_plan.Count > _block) GrowBlock(_plan.Count);
             _plan.CopyTo(_corners, i * _block);
@@ -226,6 +249,54 @@ public sealed class AgentCrowd
             _lastRemaining[i] = float.MaxValue;
             _flags[i] = (byte)(_plan.Count == 0 ? (_flags[i] & ~Dirty) | Arrived : _flags[i] & ~(Dirty | Arrived));
         }
+    }
+
+    // A recent path from near here to near there, when this walker cannot go straight: from the farthest of its
+    // turns this walker sees (pulled tight from where it stands), unless the walker is already past that turn, to
+    // this walker's own end, which the last turn must see.
+    private bool Share(Vector2 from, Vector2 to, float r, float height, WalkableGrid grid)
+    {
+        var checkedStraight = false;
+        for (var k = 0; k < SharedPaths; k++)
+        {
+            if (_pass - _sharedPass[k] > SharedPasses) continue;
+            if (Vector2.DistanceSquared(_sharedTo[k], to) > ShareTo * ShareTo || Vector2.DistanceSquared(_sharedFrom[k], from) > ShareFrom * ShareFrom) continue;
+            if (!checkedStraight)
+            {
+                if (!grid.Walkable(to, r) || grid.LineClear(from, to, r)) return false;
+                checkedStraight = true;
+            }
+            var corners = _shared[k];
+            var n = _sharedCount[k];
+            var lastTurn = new Vector2(corners[n - 2].X, corners[n - 2].Z);
+            if (!grid.LineClear(lastTurn, to, r)) continue;
+            var start = -1;
+            for (var j = n - 2; j >= 0 && start < 0; j--)
+                if (grid.LineClear(from, new Vector2(corners[j].X, corners[j].Z), r)) start = j;
+            if (start < 0) continue;
+            // Already beyond that turn on its way out: this path does not fit here.
+            var turn = new Vector2(corners[start].X, corners[start].Z);
+            var next = start + 1 < n - 1 ? new Vector2(corners[start + 1].X, corners[start + 1].Z) : to;
+            if (Vector2.Dot(from - turn, next - turn) > 0) continue;
+            _plan.Clear();
+            for (var c = start; c < n - 1; c++) _plan.Add(corners[c]);
+            _plan.Add(new Vector3(to.X, height, to.Y));
+            SharedPlans++;
+            return true;
+        }
+        return false;
+    }
+
+    private void Keep(Vector2 from, Vector2 to)
+    {
+        var k = _sharedNext;
+        _sharedNext = (k + 1) % SharedPaths;
+        if (_shared[k] == null || _shared[k].Length < _plan.Count) _shared[k] = new Vector3[Math.Max(16, _plan.Count)];
+        _plan.CopyTo(_shared[k]);
+        _sharedCount[k] = _plan.Count;
+        _sharedFrom[k] = from;
+        _sharedTo[k] = to;
+        _sharedPass[k] = _pass;
     }
 
     internal void Steer(float dt, List<(Footprint Shape, SceneNode Node)> obstacles)

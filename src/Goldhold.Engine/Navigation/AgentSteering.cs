@@ -60,7 +60,7 @@ internal sealed class AgentSteering
         foreach (var c in crowds)
         {
             var t0 = c.Now();
-            c.Plan(_planner, _bake.GroundHeight, _bake.BakeCount);
+            c.Plan(_planner, _grid, _bake.GroundHeight, _bake.BakeCount);
             t0 = c.Lap(0, t0);
             c.Steer(dt, _activeObstacles);
             c.Lap(1, t0);
