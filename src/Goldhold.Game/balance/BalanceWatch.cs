@@ -37,6 +37,7 @@ public sealed class BalanceWatch : IDisposable
             _thread = new Thread(Run) { IsBackground = true, Name = "Balance watch" };
             _thread.Start();
         }
+        context.Loop.StepStarting += OnStepStarting;
         context.Scenes.Loaded += OnLoaded;
         if (context.Scenes.Current is { } scene) OnLoaded(scene);
     }
@@ -100,6 +101,7 @@ public sealed class BalanceWatch : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _context.Loop.StepStarting -= OnStepStarting;
         _context.Scenes.Loaded -= OnLoaded;
         _stop.Set();
         _thread?.Join();
@@ -123,12 +125,10 @@ public sealed class BalanceWatch : IDisposable
         }
     }
 
-    // Every level gets the step hook and the banner; the hook is the scene's, so it goes with the scene.
-    private void OnLoaded(Scene scene)
-    {
-        scene.AddSystem(new StepHook(this));
-        BalanceBanner.Build(scene, this);
-    }
+    // Before anything of the step reads a table.
+    private void OnStepStarting(long step) => TakePending();
+
+    private void OnLoaded(Scene scene) => BalanceBanner.Build(scene, this);
 
     /// <summary>What differs between two sets of rows: the columns with the rows they changed in, or that nothing did.</summary>
     internal static string Changes(IParameters[] before, IParameters[] after)
@@ -181,11 +181,5 @@ public sealed class BalanceWatch : IDisposable
                 return default;
             }
         }
-    }
-
-    // Takes the waiting outcome before anything of the step reads a table.
-    private sealed class StepHook(BalanceWatch watch) : ISceneSystem
-    {
-        public void BeforeUpdate() => watch.TakePending();
     }
 }
