@@ -1,3 +1,4 @@
+using System.Numerics;
 using Goldhold.Engine;
 using Managers;
 using Newtonsoft.Json.Linq;
@@ -279,6 +280,7 @@ public sealed class BalanceWatchTests : IDisposable
         screen.Width = width;
         screen.Height = height;
         Start();
+        _village.Find<StartUI>().ClickStart();
         Edit(rows => ((JObject)rows[1])["MobCost"] = new JRaw("1e39"));
         Reload();
 
@@ -293,6 +295,18 @@ public sealed class BalanceWatchTests : IDisposable
         var lines = BalanceBanner.Lines(Banner.Shown!, text.X, BalanceBanner.FontSize, bold: false);
         Assert.True(lines >= 2, "the line of a bad value is longer than any window is wide");
         Assert.True(text.Y >= lines * BalanceBanner.LineHeight - 0.01f);
+        // The game plays on under it: with a worker's buttons open, a tap on the strip where the tap-anywhere
+        // layer lies below it reaches the layer and closes them.
+        _village.Panel(0).SelectButton.Click();
+        var ui = _village.Scene.Ui;
+        var strip = Banner.StripRect.Node;
+        strip.Hide();
+        ui.Layout();
+        var y = rect.Center.Y;
+        var x = Enumerable.Range((int)MathF.Ceiling(rect.X) + 1, (int)rect.Width - 2).First(i => ui.HandlerAt(new Vector2(i, y)) is PressArea);
+        strip.Show();
+        Assert.IsType<PressArea>(ui.Tap(new Vector2(x, y)));
+        Assert.False(_village.Panel(0).IsOpen);
     }
 
     public static TheoryData<string, float, int> WrappedTexts => new()
