@@ -3,8 +3,9 @@ using Goldhold.Engine;
 /// <summary>
 /// Brings a running level up to tables that have just replaced the old ones. Prices, wave sizes and delays,
 /// coin drops and the totem price are read from the tables whenever they are used, so they follow by
-/// themselves (a wave already being waited for keeps the delay it started with). What units copied when
-/// they were made is set again here; the gold and the save are left alone.
+/// themselves (a wave already being waited for keeps the delay it started with, and a dead worker's return
+/// price stays the one set at its death). What units copied when they were made is set again here; the
+/// gold and the save are left alone.
 /// </summary>
 internal static class BalanceReload
 {
