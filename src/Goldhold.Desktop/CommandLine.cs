@@ -35,7 +35,7 @@ public static class CommandLine
         var fps = NumberOption.Whole("--fps", "Frames a second at most; 0 for uncapped (default: the display's rate).");
         var vsync = new Option<string?>("--vsync") { Description = "on (default) or off: wait for the display's refresh." };
         var debug = new Option<bool>("--debug") { Description = "Show the debug row (extra gold, a wave, erase the save) and the F3 readout; reloads the balance file as --watch does." };
-        var watch = new Option<bool>("--watch") { Description = "Reload data/Json/ParametersList.json in the window when it changes on disk." };
+        var watch = new Option<bool>("--watch") { Description = "In the window, reload the balance file (Json/ParametersList.json of the data folder) when it changes on disk." };
 
         var root = new RootCommand("Goldhold: a viking guards a village while workers carry its gold.");
         foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, levelSeconds, scene, fps, vsync, debug, watch })

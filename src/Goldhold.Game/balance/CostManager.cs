@@ -3,8 +3,9 @@ using Goldhold.Engine;
 
 /// <summary>
 /// The balance tables: prices, stats, level caps, waves and coin drops from the balance file, plus the
-/// built-in archer, hero-upgrade and recovery tables. The scene object only loads the file at creation;
-/// the tables belong to the game session and every query is static.
+/// built-in archer, hero-upgrade and recovery tables. The scene object loads the file at creation (a
+/// watching window also at each change: <see cref="BalanceWatch"/>); the tables belong to the game session
+/// and every query is static.
 /// </summary>
 public sealed class CostManager : Behaviour, ISceneService
 {
