@@ -24,6 +24,7 @@ public sealed class BalanceWatch : IDisposable
     private Stamp _seen;
     private Outcome? _pending;
     private bool _disposed;
+    private bool _announced;
 
     private BalanceWatch(EngineContext context, TimeSpan interval, bool background)
     {
@@ -126,7 +127,16 @@ public sealed class BalanceWatch : IDisposable
     }
 
     // Before anything of the step reads a table.
-    private void OnStepStarting(long step) => TakePending();
+    private void OnStepStarting(long step)
+    {
+        if (!_announced)
+        {
+            // Said once play runs, from the game thread: an edit from here on is seen.
+            _announced = true;
+            _context.Log.Info($"Watching the balance file {Printable.Escape(BalanceCheck.FilePath(_resources))}");
+        }
+        TakePending();
+    }
 
     private void OnLoaded(Scene scene) => BalanceBanner.Build(scene, this);
 
