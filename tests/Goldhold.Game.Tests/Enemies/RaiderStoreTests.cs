@@ -109,4 +109,25 @@ public sealed class RaiderStoreTests : IDisposable
         Assert.True(checkedFrames > 30, "the raider never punched");
         Assert.True(Raid.Health(c).hp < 50, "no punch landed");
     }
+
+    [Fact]
+    public void A_raider_cannot_be_changed_while_the_view_is_drawn()
+    {
+        Begin();
+        var raider = Raid.Spawn(_village, Raid.Field);
+        var loop = _village.Host.Context.Loop;
+        loop.BeginView();
+        try
+        {
+            Assert.Throws<InvalidOperationException>(() => raider.HP = 1);
+            Assert.Throws<InvalidOperationException>(() => raider._navMeshAgent!.Destination = Raid.Field);
+            Assert.Throws<InvalidOperationException>(() => raider.Node.Require<HitFlash>().Flash());
+        }
+        finally
+        {
+            loop.EndView();
+        }
+        raider.HP = 1;
+        Assert.Equal(1, raider.HP);
+    }
 }
