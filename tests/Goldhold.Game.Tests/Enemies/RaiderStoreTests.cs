@@ -130,4 +130,24 @@ public sealed class RaiderStoreTests : IDisposable
         raider.HP = 1;
         Assert.Equal(1, raider.HP);
     }
+
+    [Fact]
+    public void A_pooled_view_worn_by_a_new_raider_is_drawn_at_that_raider_not_where_the_last_one_fell()
+    {
+        var store = Begin();
+        _village.Host.Context.Drawn = true;
+        var first = Raid.Spawn(_village, Raid.Field + new Vector3(-10, 0, 0));
+        Frames(3);
+        first.SetDamage(1000);
+        Frames(3);
+        var next = Raid.Spawn(_village, Raid.Field + new Vector3(10, 0, 0));
+        Frames(1);
+        Assert.Equal(1, store.Views.Built);
+        foreach (var r in next.Node.GetAllInChildren<MeshRenderer>())
+        {
+            if (!r.Node.ShownInHierarchy) continue;
+            var drawn = _village.Scene.Blend.Of(r).Translation;
+            Assert.True(Vector3.Distance(drawn, r.Node.Position) < 1f, $"{r.Node.Name} drawn at {drawn}, stands at {r.Node.Position}");
+        }
+    }
 }
