@@ -3,7 +3,7 @@ using Goldhold.Engine;
 
 /// <summary>
 /// The raider's body language as pure functions of its pose state (walk phase, time into the punch, how far
-/// into a fight it stands): the step asks where the striking fist is, the view places every part from the
+/// into a fight it stands): the step asks where the striking fist is, the view places every limb from the
 /// same numbers, so the fist that is drawn is the fist that hits.
 /// </summary>
 public static class RaiderPose
@@ -34,7 +34,7 @@ public static class RaiderPose
     }
 
     /// <summary>The pose node's offset and turn, and both hands, in model space.</summary>
-    public static void Parts(float phase, float punchT, float fight, float walk,
+    public static void Limbs(float phase, float punchT, float fight, float walk,
         out Vector3 posePosition, out Quaternion poseRotation, out Vector3 handR, out Vector3 handL)
     {
         var sin = MathF.Sin(phase);
@@ -51,7 +51,7 @@ public static class RaiderPose
     /// <summary>Where the striking fist is in the world: the model stands at <paramref name="feet"/>, turned by <paramref name="body"/>.</summary>
     public static Vector3 Fist(Vector3 feet, Quaternion body, float phase, float punchT, float fight, float walk)
     {
-        Parts(phase, punchT, fight, walk, out var posePosition, out var poseRotation, out var handR, out _);
+        Limbs(phase, punchT, fight, walk, out var posePosition, out var poseRotation, out var handR, out _);
         var inModel = posePosition + Vector3.Transform(handR, poseRotation);
         return feet + Vector3.Transform(inModel * ModelScale, body);
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Goldhold.Engine;
 
-/// <summary>The parts of one raider's view, placed from its slot.</summary>
+/// <summary>The pieces of one raider's look, placed from its slot.</summary>
 public sealed class RaiderView : Behaviour
 {
     internal SceneNode Model = null!, Pose = null!, ArmR = null!, ArmL = null!, FistR = null!, FistL = null!;

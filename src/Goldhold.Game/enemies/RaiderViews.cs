@@ -91,7 +91,7 @@ public sealed class RaiderViews
 
     private void Place(RaiderView view, int i)
     {
-        RaiderPose.Parts(_store.Phase(i), _store.PunchT(i), _store.Fight(i), _store.Walk(i),
+        RaiderPose.Limbs(_store.Phase(i), _store.PunchT(i), _store.Fight(i), _store.Walk(i),
             out var posePosition, out var poseRotation, out var handR, out var handL);
         view.Model.Rotation = _store.Body(i);
         view.Pose.LocalPosition = posePosition;
