@@ -19,7 +19,7 @@ using Managers;
 /// <item>after the animation: <b>pose</b> (the punch clock, the fist, the body's turn to its target),
 /// <b>think</b> (each raider re-aims twice a second, in slot order).</item>
 /// </list>
-/// Death is the handle's: the node goes at the end of the frame and its slot with it. The view
+/// Death is the handle's: the node goes at the end of the step and its slot with it. The view
 /// (<see cref="RaiderViews"/>, in the view phase) only reads all this, and runs only while something is drawn.
 /// </summary>
 public sealed class RaiderStore : ISceneSystem
