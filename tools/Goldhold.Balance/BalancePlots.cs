@@ -80,7 +80,7 @@ public static class BalancePlots
     // ---- log axes: values are drawn as log10 and the ticks read back as amounts ----
 
     /// <summary>A log axis of gold with a tick at every power of ten drawn, fewer when the range is wide.</summary>
-    internal static void LogGold(IAxis axis, double low, double high)
+    internal static void LogGold(Plot plot, IAxis axis, double low, double high)
     {
         var ticks = new ScottPlot.TickGenerators.NumericManual();
         var (a, b) = ((int)Math.Floor(low), (int)Math.Ceiling(high));
@@ -93,15 +93,21 @@ public static class BalancePlots
                     ticks.AddMinor(e + Math.Log10(m));
         }
         axis.TickGenerator = ticks;
-        axis.Min = low;
-        axis.Max = high;
+        Limits(plot, axis, low, high);
+    }
+
+    /// <summary>Fixed limits on one axis (not undone by the autoscale when the plot is drawn).</summary>
+    internal static void Limits(Plot plot, IAxis axis, double low, double high)
+    {
+        if (axis is IXAxis x) plot.Axes.SetLimitsX(low, high, x);
+        else if (axis is IYAxis y) plot.Axes.SetLimitsY(low, high, y);
     }
 
     private static readonly double[] SecondTicks =
         [0.1, 0.2, 0.5, 1, 2, 5, 10, 20, 30, 60, 120, 300, 600, 1200, 1800, 3600, 7200, 18000, 36000, 86400];
 
     /// <summary>A log axis of durations, fitted to the values drawn, with a readable tick in every decade.</summary>
-    internal static void LogSeconds(IAxis axis, IReadOnlyCollection<double> logs)
+    internal static void LogSeconds(Plot plot, IAxis axis, IReadOnlyCollection<double> logs)
     {
         if (logs.Count == 0) return;
         var (low, high) = (logs.Min() - 0.15, logs.Max() + 0.25);
@@ -111,8 +117,7 @@ public static class BalancePlots
         var ticks = new ScottPlot.TickGenerators.NumericManual();
         foreach (var t in inRange) ticks.AddMajor(Math.Log10(t), Seconds(t));
         axis.TickGenerator = ticks;
-        axis.Min = low;
-        axis.Max = high;
+        Limits(plot, axis, low, high);
     }
 
     internal static double Log(double v, double floor) => Math.Log10(Math.Max(v, floor));
@@ -165,16 +170,20 @@ public static class BalancePlots
         var gold = runs.SelectMany(r => r.Samples).Select(s => Log(s.Currency, 1)).DefaultIfEmpty(0).ToArray();
         var totem = CostManager.GetTotemCost(0);
         var top = Math.Max(gold.Max(), Math.Log10(Math.Max(totem, 1))) + 0.4;
-        LogGold(plot.Axes.Left, Math.Max(0, gold.Min() - 0.2), top);
+        LogGold(plot, plot.Axes.Left, Math.Max(0, gold.Min() - 0.2), top);
         var income = runs.SelectMany(r => r.Samples).Select(s => Log(s.IncomePerSecond, 0.1)).DefaultIfEmpty(0).ToArray();
-        LogGold(plot.Axes.Right, Math.Max(-1, income.Min() - 0.2), income.Max() + 0.6);
+        LogGold(plot, plot.Axes.Right, Math.Max(-1, income.Min() - 0.2), income.Max() + 0.6);
 
         var price = plot.Add.HorizontalLine(Math.Log10(Math.Max(totem, 1)));
         price.LinePattern = LinePattern.Dashed;
         price.Color = Colors.DarkGoldenRod;
         price.LineWidth = 2;
-        price.LabelText = "totem " + CostConverter.Convert(totem);
         price.LegendText = "totem price";
+        var priceLabel = plot.Add.Text("totem price " + CostConverter.Convert(totem), 0, Math.Log10(Math.Max(totem, 1)));
+        priceLabel.LabelFontSize = 12;
+        priceLabel.LabelFontColor = Colors.DarkGoldenRod;
+        priceLabel.LabelAlignment = Alignment.LowerLeft;
+        priceLabel.OffsetY = -2;
         // Each Next level of the first seed, marked where it happened.
         var start = 0.0;
         var times = runs[0].Session.LevelTimes(runs[0].Seconds);
@@ -185,7 +194,11 @@ public static class BalancePlots
             next.Color = Colors.Gray;
             next.LinePattern = LinePattern.Dotted;
             next.LineWidth = 1.5f;
-            next.LabelText = $"level {i + 2}";
+            var label = plot.Add.Text($"level {i + 2}", start / 3600, 0.2);
+            label.LabelFontSize = 12;
+            label.LabelAlignment = Alignment.LowerLeft;
+            label.LabelBackgroundColor = Colors.White.WithAlpha(0.8);
+            label.OffsetX = 4;
             if (i == 0) next.LegendText = "Next level" + (runs.Count > 1 ? $" (seed {runs[0].Seed})" : "");
         }
         plot.ShowLegend(Alignment.LowerRight);
@@ -206,15 +219,23 @@ public static class BalancePlots
             dots.LegendText = $"a purchase in level {group.Key}";
         }
         // The longest few, named: a designer asks what the player was saving for.
-        foreach (var (run, p) in all.OrderByDescending(x => x.P.Wait).Take(5))
+        var right = runs.Max(r => r.Seconds) / 3600;
+        var labelled = new List<(double X, double Y)>();
+        foreach (var (run, p) in all.OrderByDescending(x => x.P.Wait))
         {
-            var text = plot.Add.Text($"{Seconds(p.Wait)} for {Describe(p)}" + (runs.Count > 1 ? $" (seed {run.Seed})" : ""), p.T / 3600, Log(p.Wait, 0.1));
+            if (labelled.Count == 4) break;
+            var (x, y) = (p.T / 3600, Log(p.Wait, 0.1));
+            // One label per crowd: the longest of waits that lie close together.
+            if (labelled.Any(l => Math.Abs(l.X - x) < right * 0.15 && Math.Abs(l.Y - y) < 0.15)) continue;
+            labelled.Add((x, y));
+            var text = plot.Add.Text($"{Seconds(p.Wait)} before {Describe(p)}" + (runs.Count > 1 ? $" (seed {run.Seed})" : ""), x, y);
             text.LabelFontSize = 12;
-            text.LabelAlignment = Alignment.LowerLeft;
-            text.LabelBackgroundColor = Colors.White.WithAlpha(0.7);
-            text.OffsetX = 6;
+            var onRight = x > right * 0.6;
+            text.LabelAlignment = onRight ? Alignment.LowerRight : Alignment.LowerLeft;
+            text.LabelBackgroundColor = Colors.White.WithAlpha(0.75);
+            text.OffsetX = onRight ? -6 : 6;
         }
-        LogSeconds(plot.Axes.Left, drawn);
+        LogSeconds(plot, plot.Axes.Left, drawn);
         plot.ShowLegend(Alignment.UpperLeft);
     }
 
@@ -252,7 +273,7 @@ public static class BalancePlots
         Table(BalanceFigures.HirePrices(), "hire (level n = worker n + 1)", KindStyle(PurchaseKind.Hire));
         Table(BalanceFigures.ArcherPrices(), "archer", KindStyle(PurchaseKind.Archer));
         Table(BalanceFigures.HeroPrices(), "hero upgrade", KindStyle(PurchaseKind.Hero));
-        if (drawn.Count > 0) LogGold(plot.Axes.Left, Math.Max(0, drawn.Min() - 0.3), drawn.Max() + 0.3);
+        if (drawn.Count > 0) LogGold(plot, plot.Axes.Left, Math.Max(0, drawn.Min() - 0.3), drawn.Max() + 0.3);
         plot.ShowLegend(Alignment.LowerRight);
     }
 
@@ -268,17 +289,30 @@ public static class BalancePlots
             var logs = byLevel.Select(g => Log(SeedStats.Of(g.Select(p => p.Payback)).Median, 0.1)).ToArray();
             drawn.AddRange(logs);
             var line = plot.Add.Scatter(byLevel.Select(g => g.Key + 1.0).ToArray(), logs);
-            Styled(line, KindStyle(kind), kind == PurchaseKind.Archer ? 14 : 7);
+            Styled(line, KindStyle(kind), 7);
+            if (kind == PurchaseKind.Archer)
+            {
+                line.MarkerShape = MarkerShape.OpenSquare;
+                line.MarkerSize = 15;
+                line.LinePattern = LinePattern.Solid;
+                line.LineWidth = 4;
+            }
+            else if (kind == PurchaseKind.Hero)
+            {
+                line.MarkerShape = MarkerShape.FilledCircle;
+                line.MarkerSize = 6;
+                line.LinePattern = LinePattern.Dashed;
+            }
             line.LegendText = Offer.Name(kind) + kind switch
             {
                 // Both stand in for the same share of income at the same prices, so their lines meet: the big open marker shows the archer's.
-                PurchaseKind.Archer => " (stand-in gain; big open squares, often on the hero's line)",
+                PurchaseKind.Archer => " (stand-in gain; thick line, big squares: the hero's dashed line runs on it)",
                 PurchaseKind.Hero => " (stand-in gain)",
                 _ => "",
             };
         }
-        LogSeconds(plot.Axes.Left, drawn);
-        plot.ShowLegend(Alignment.UpperLeft);
+        LogSeconds(plot, plot.Axes.Left, drawn);
+        plot.ShowLegend(Alignment.LowerRight);
     }
 
     private static void Levels(Plot plot, IReadOnlyList<BalanceRun> runs, string title)
@@ -288,11 +322,9 @@ public static class BalancePlots
         Line(plot, runs, s => s.Workers, "workers hired in the level (right axis)", 1, steps: true, axis: plot.Axes.Right);
         plot.Axes.Right.Label.Text = "workers";
         var top = runs.Max(r => r.Session.Level);
-        plot.Axes.Left.Min = 0.5;
-        plot.Axes.Left.Max = top + 0.5;
+        Limits(plot, plot.Axes.Left, 0.5, top + 0.5);
         plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
-        plot.Axes.Right.Min = 0;
-        plot.Axes.Right.Max = BalanceFigures.SlotCount + 0.5;
+        Limits(plot, plot.Axes.Right, 0, BalanceFigures.SlotCount + 0.5);
         plot.Axes.Right.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
         plot.ShowLegend(Alignment.UpperLeft);
     }
@@ -334,15 +366,18 @@ public static class BalancePlots
             line.Color = Colors.Gray;
             line.LineWidth = 1.5f;
             line.LegendText = $"price = {name} of income";
-            var x = Math.Clamp(y1 - 0.15 - d, x0, x1 - 0.3);
+            // Named near where the line leaves the plot, inside it.
+            var x = Math.Min(x1, y1 - d) - 0.08;
+            if (x + d < y0) continue;
             var label = plot.Add.Text(name + " of income", x, x + d);
             label.LabelFontSize = 12;
             label.LabelFontColor = Colors.DimGray;
-            label.LabelAlignment = Alignment.LowerLeft;
+            label.LabelAlignment = Alignment.LowerRight;
+            label.LabelBackgroundColor = Colors.White.WithAlpha(0.8);
             k++;
         }
-        LogGold(plot.Axes.Bottom, x0, x1);
-        LogGold(plot.Axes.Left, y0, y1);
+        LogGold(plot, plot.Axes.Bottom, x0, x1);
+        LogGold(plot, plot.Axes.Left, y0, y1);
         plot.ShowLegend(Alignment.LowerRight);
     }
 
@@ -385,10 +420,16 @@ public static class BalancePlots
                     FillHatchColor = Colors.White.WithAlpha(0.6),
                     LineColor = Colors.Black,
                     LineWidth = 1,
-                    Label = share >= 4 ? share.ToString("0", CultureInfo.InvariantCulture) + " %" : "",
-                    CenterLabel = true,
                 });
                 _ = bar;
+                if (share >= 4)
+                {
+                    var text = plot.Add.Text(share.ToString("0", CultureInfo.InvariantCulture) + " %", level + 1, bottom + share / 2);
+                    text.LabelAlignment = Alignment.MiddleCenter;
+                    text.LabelFontSize = 13;
+                    text.LabelBackgroundColor = Colors.White;
+                    text.LabelBorderColor = Colors.Black;
+                }
                 bottom += share;
             }
         }
@@ -402,8 +443,10 @@ public static class BalancePlots
                 OutlineColor = Colors.Black,
             });
         LevelTicks(plot, count);
-        plot.Axes.Left.Min = 0;
-        plot.Axes.Left.Max = 100;
+        // Room above the bars for the legend.
+        Limits(plot, plot.Axes.Left, 0, 112);
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericManual(
+            Enumerable.Range(0, 11).Select(i => new Tick(i * 10, (i * 10).ToString(CultureInfo.InvariantCulture), true)).ToArray());
         plot.Legend.Alignment = Alignment.UpperRight;
         plot.ShowLegend();
         plot.Legend.Orientation = Orientation.Horizontal;
@@ -414,8 +457,7 @@ public static class BalancePlots
         var ticks = new ScottPlot.TickGenerators.NumericManual();
         for (var l = 1; l <= count; l++) ticks.AddMajor(l, $"level {l}");
         plot.Axes.Bottom.TickGenerator = ticks;
-        plot.Axes.Bottom.Min = 0.4;
-        plot.Axes.Bottom.Max = count + 0.6;
+        Limits(plot, plot.Axes.Bottom, 0.4, count + 0.6);
     }
 
     private static void LevelToLevel(Plot plot, IReadOnlyList<BalanceRun> runs, string title)
@@ -447,16 +489,13 @@ public static class BalancePlots
             var ticks = new ScottPlot.TickGenerators.NumericManual();
             var max = growth.Max(r => Math.Log10(r.IncomeGrowth));
             foreach (var t in new[] { 1, 2, 5, 10, 20, 50, 100, 1000, 1e4, 1e5, 1e6, 1e7 })
-                if (Math.Log10(t) <= max + 0.5) ticks.AddMajor(Math.Log10(t), "x" + t.ToString("0", CultureInfo.InvariantCulture));
+                if (Math.Log10(t) <= max + 0.5 && (max < 3 || t is 1 or >= 10 && t % 10 == 0 && Math.Log10(t) % 1 == 0)) ticks.AddMajor(Math.Log10(t), "x" + CostConverter.Convert(t));
             plot.Axes.Right.TickGenerator = ticks;
-            plot.Axes.Right.Min = 0;
-            plot.Axes.Right.Max = max * 1.25 + 0.2;
+            Limits(plot, plot.Axes.Right, 0, max * 1.25 + 0.2);
         }
-        plot.Add.Legend();
         plot.Legend.ManualItems.Add(new LegendItem { LabelText = "minutes in the level (left axis), purchases made in it above", FillColor = Colors.SteelBlue.WithAlpha(0.7), OutlineColor = Colors.Black });
         LevelTicks(plot, Math.Max(1, rows.Count));
-        plot.Axes.Left.Min = 0;
-        plot.Axes.Left.Max = rows.Select(r => r.Minutes).DefaultIfEmpty(1).Max() * 1.2;
+        Limits(plot, plot.Axes.Left, 0, rows.Select(r => r.Minutes).DefaultIfEmpty(1).Max() * 1.2);
         plot.ShowLegend(Alignment.UpperLeft);
     }
 
@@ -494,10 +533,8 @@ public static class BalancePlots
         p.LegendText = "gold not delivered, % of what the workers would have delivered (right axis)";
         p.Axes.YAxis = plot.Axes.Right;
         plot.Axes.Right.Label.Text = "gold not delivered (%)";
-        plot.Axes.Left.Min = 0;
-        plot.Axes.Left.Max = Math.Max(1, slowed.Concat(dead).Where(double.IsFinite).DefaultIfEmpty(1).Max() * 1.3);
-        plot.Axes.Right.Min = 0;
-        plot.Axes.Right.Max = Math.Max(5, share.Where(double.IsFinite).DefaultIfEmpty(5).Max() * 1.3);
+        Limits(plot, plot.Axes.Left, 0, Math.Max(1, slowed.Concat(dead).Where(double.IsFinite).DefaultIfEmpty(1).Max() * 1.3));
+        Limits(plot, plot.Axes.Right, 0, Math.Max(5, share.Where(double.IsFinite).DefaultIfEmpty(5).Max() * 1.3));
         plot.ShowLegend(Alignment.UpperLeft);
     }
 

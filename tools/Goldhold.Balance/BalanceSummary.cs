@@ -59,8 +59,8 @@ public static class BalanceSummary
             var longest = waits.Max();
             var name = $"waits in level {level}";
             var text = $"{BalancePlots.Seconds(median)} / {BalancePlots.Seconds(p90)} / {BalancePlots.Seconds(longest)}";
-            if (many) table.AddRow(Markup.Escape(name), text, "", "median / 90th percentile / longest, all seeds");
-            else table.AddRow(Markup.Escape(name), text, "median / 90th percentile / longest");
+            if (many) table.AddRow(Markup.Escape(name + " (median / p90 / longest)"), text, "", "all seeds");
+            else table.AddRow(Markup.Escape(name + " (median / p90 / longest)"), text, "");
             csv.Append(name).Append(" median,").Append(N(median)).Append(",,\n");
             csv.Append(name).Append(" p90,").Append(N(p90)).Append(",,\n");
             csv.Append(name).Append(" longest,").Append(N(longest)).Append(",,\n");
@@ -75,12 +75,12 @@ public static class BalanceSummary
                 var index = s;
                 var shares = SeedStats.Of(last.Select(l => l.Total > 0 ? 100 * l.BySource()[index] / l.Total : double.NaN));
                 if (shares.Count == 0 || shares.Max <= 0) continue;
-                Add(table, csv, $"gold from {LedgerSample.Sources[s]} (%)", shares, v => v.ToString("0.#", CultureInfo.InvariantCulture) + " %", many, "");
+                Add(table, csv, $"gold from {LedgerSample.Sources[s]} (%)", shares, v => v.ToString(v < 1 ? "0.##" : "0.#", CultureInfo.InvariantCulture) + " %", many, "");
             }
-            Add(table, csv, "worker-minutes slowed by raiders", SeedStats.Of(last.Select(l => l.SlowedSeconds / 60)), v => v.ToString("0.#", CultureInfo.InvariantCulture), many, "walking time lost to the slowdown");
+            Add(table, csv, "worker-minutes slowed by raiders", SeedStats.Of(last.Select(l => l.SlowedSeconds / 60)), v => v.ToString("0.#", CultureInfo.InvariantCulture), many, "");
             Add(table, csv, "worker-minutes dead", SeedStats.Of(last.Select(l => l.DeadSeconds / 60)), v => v.ToString("0.#", CultureInfo.InvariantCulture), many, "");
             Add(table, csv, "gold not delivered because of raiders (%)", SeedStats.Of(last.Select(l => l.LostGold + l.Delivery > 0 ? 100 * l.LostGold / (l.LostGold + l.Delivery) : double.NaN)),
-                v => v.ToString("0.#", CultureInfo.InvariantCulture) + " %", many, "at each worker's own rate; dropped loads included");
+                v => v.ToString("0.#", CultureInfo.InvariantCulture) + " %", many, "at each worker's rate");
         }
 
         Add(table, csv, "level reached", SeedStats.Of(runs.Select(r => (double)r.Session.Level)), v => v.ToString("0.#", CultureInfo.InvariantCulture), many, "");

@@ -24,8 +24,8 @@ public sealed record BalanceTarget(string Name, TargetKind Kind, int Count, doub
 {
     public string Bounds =>
         AtLeast is { } lo && AtMost is { } hi ? $"{BalancePlots.Seconds(lo)} to {BalancePlots.Seconds(hi)}"
-        : AtMost is { } m ? $"at most {BalancePlots.Seconds(m)}"
-        : $"at least {BalancePlots.Seconds(AtLeast ?? 0)}";
+        : AtMost is { } m ? $"≤ {BalancePlots.Seconds(m)}"
+        : $"≥ {BalancePlots.Seconds(AtLeast ?? 0)}";
 
     public bool Holds(double v) => !double.IsNaN(v) && (AtLeast is not { } lo || v >= lo) && (AtMost is not { } hi || v <= hi);
 

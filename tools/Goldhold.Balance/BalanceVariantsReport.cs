@@ -107,7 +107,7 @@ public static class BalanceVariantsReport
             BalancePlots.Styled(line, k, 0);
             line.LegendText = results[k].Variant.Label;
         }
-        if (all.Count > 0) BalancePlots.LogGold(plot.Axes.Left, Math.Max(0, all.Min() - 0.2), all.Max() + 0.3);
+        if (all.Count > 0) BalancePlots.LogGold(plot, plot.Axes.Left, Math.Max(0, all.Min() - 0.2), all.Max() + 0.3);
         plot.ShowLegend(Alignment.LowerRight);
     }
 
@@ -131,7 +131,7 @@ public static class BalanceVariantsReport
         plot.Axes.Bottom.TickLabelStyle.Rotation = -35;
         plot.Axes.Bottom.TickLabelStyle.Alignment = Alignment.MiddleRight;
         plot.Axes.Bottom.MinimumSize = 90;
-        BalancePlots.LogSeconds(plot.Axes.Left, logs);
+        BalancePlots.LogSeconds(plot, plot.Axes.Left, logs);
         plot.ShowLegend(Alignment.LowerRight);
     }
 
@@ -159,7 +159,7 @@ public static class BalanceVariantsReport
             BalancePlots.Styled(line, k, 7);
             line.LegendText = results[k].Variant.Label;
         }
-        BalancePlots.LogSeconds(plot.Axes.Left, logs);
+        BalancePlots.LogSeconds(plot, plot.Axes.Left, logs);
         plot.ShowLegend(Alignment.UpperLeft);
     }
 }
