@@ -201,7 +201,7 @@ public static class BalancePlots
             label.OffsetX = 4;
             if (i == 0) next.LegendText = "Next level" + (runs.Count > 1 ? $" (seed {runs[0].Seed})" : "");
         }
-        plot.ShowLegend(Alignment.LowerRight);
+        plot.ShowLegend(Edge.Bottom);
     }
 
     private static void Waits(Plot plot, IReadOnlyList<BalanceRun> runs, string title)
@@ -216,7 +216,7 @@ public static class BalancePlots
             dots.Color = color.WithAlpha(runs.Count > 1 ? 0.45 : 0.75);
             dots.MarkerShape = marker;
             dots.MarkerSize = 6;
-            dots.LegendText = $"a purchase in level {group.Key}";
+            dots.LegendText = $"purchase in level {group.Key}";
         }
         // The longest few, named: a designer asks what the player was saving for.
         var right = runs.Max(r => r.Seconds) / 3600;
@@ -226,17 +226,17 @@ public static class BalancePlots
             if (labelled.Count == 4) break;
             var (x, y) = (p.T / 3600, Log(p.Wait, 0.1));
             // One label per crowd: the longest of waits that lie close together.
-            if (labelled.Any(l => Math.Abs(l.X - x) < right * 0.15 && Math.Abs(l.Y - y) < 0.15)) continue;
+            if (labelled.Any(l => Math.Abs(l.X - x) < right * 0.3)) continue;
             labelled.Add((x, y));
-            var text = plot.Add.Text($"{Seconds(p.Wait)} before {Describe(p)}" + (runs.Count > 1 ? $" (seed {run.Seed})" : ""), x, y);
+            var text = plot.Add.Text($"{Seconds(p.Wait)}: {Describe(p)}" + (runs.Count > 1 ? $", seed {run.Seed}" : ""), x, y);
             text.LabelFontSize = 12;
-            var onRight = x > right * 0.6;
+            var onRight = x > right * 0.7;
             text.LabelAlignment = onRight ? Alignment.LowerRight : Alignment.LowerLeft;
             text.LabelBackgroundColor = Colors.White.WithAlpha(0.75);
             text.OffsetX = onRight ? -6 : 6;
         }
         LogSeconds(plot, plot.Axes.Left, drawn);
-        plot.ShowLegend(Alignment.UpperLeft);
+        plot.ShowLegend(Edge.Bottom);
     }
 
     internal static string Describe(PurchaseRecord p) => p.Kind switch
@@ -352,7 +352,7 @@ public static class BalancePlots
             dots.Color = color.WithAlpha(0.6);
             dots.MarkerShape = marker;
             dots.MarkerSize = 6;
-            dots.LegendText = $"a purchase in level {g.Key}";
+            dots.LegendText = $"purchase in level {g.Key}";
         }
         var (x0, x1) = (points.Min(p => p.X) - 0.2, points.Max(p => p.X) + 0.2);
         var (y0, y1) = (points.Min(p => p.Y) - 0.3, points.Max(p => p.Y) + 0.3);
@@ -378,7 +378,7 @@ public static class BalancePlots
         }
         LogGold(plot, plot.Axes.Bottom, x0, x1);
         LogGold(plot, plot.Axes.Left, y0, y1);
-        plot.ShowLegend(Alignment.LowerRight);
+        plot.ShowLegend(Edge.Bottom);
     }
 
     private static readonly IReadOnlyList<(Color Fill, IHatch? Hatch)> SourceFills =

@@ -186,7 +186,7 @@ public sealed record BalanceTargets(IReadOnlyList<BalanceTarget> Targets, int? S
         var table = new Table().Border(TableBorder.Rounded).Title("[bold]" + Markup.Escape(title) + "[/]")
             .Caption(seeds == 1 ? "1 seed" : $"{seeds} seeds: median and worst seed; a target holds when every seed keeps it");
         table.AddColumn(new TableColumn("target").NoWrap());
-        table.AddColumn("bound");
+        table.AddColumn(new TableColumn("bound").NoWrap());
         table.AddColumn(new TableColumn("median").RightAligned());
         table.AddColumn(new TableColumn("worst").RightAligned());
         table.AddColumn("verdict");
