@@ -237,7 +237,10 @@ public static class BalanceCommand
         var all = results.SelectMany(r => r.Runs).ToArray();
         var stopped = stop.IsCancellationRequested || all.Any(r => r.Stopped);
         if (stopped) AnsiConsole.MarkupLine($"[yellow]Stopped after {all.Sum(r => r.Seconds) / 3600:0.00} game hours; wrote what it had.[/]");
-        AnsiConsole.MarkupLine("Wrote " + Markup.Escape(string.Join(", ", written)) + " to " + Markup.Escape(options.Out));
+        // A sweep's folders each hold the same set: named once.
+        var shown = variants.Count == 1 ? written
+            : new[] { $"each one's files to {string.Join(", ", results.Select(r => r.Variant.Folder + "/"))}" }.Concat(written.Where(w => !w.Contains(Path.DirectorySeparatorChar, StringComparison.Ordinal))).ToList();
+        AnsiConsole.MarkupLine("Wrote " + Markup.Escape(string.Join(", ", shown)) + " to " + Markup.Escape(options.Out));
         var failed = checks.Count(c => !c.Result.Passed);
         if (failed > 0) AnsiConsole.MarkupLine($"[red]{failed} target{(failed == 1 ? "" : "s")} not kept.[/]");
         return stopped ? Stopped : problems.Count > 0 || failed > 0 ? CommandLine.RunFailure : 0;

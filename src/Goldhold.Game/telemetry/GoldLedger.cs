@@ -1,15 +1,5 @@
 using Goldhold.Engine;
 
-/// <summary>Where a gain of gold came from.</summary>
-public enum GoldSource
-{
-    Other = 0,
-    Delivery = 1,
-    Kill = 2,
-    FreeGold = 3,
-    Offline = 4,
-}
-
 /// <summary>
 /// Running totals of one game, read by the balance tool: the gold gained by source (the x2 boost's extra half
 /// apart) and the work raiders cost, as worker-seconds and as the gold those seconds would have delivered at the
