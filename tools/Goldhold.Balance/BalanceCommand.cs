@@ -104,6 +104,8 @@ public static class BalanceCommand
 
     public static int Run(BalanceOptions options)
     {
+        // A log or a pipe has no width of its own: wide enough that the tables keep one line a row.
+        if (Console.IsOutputRedirected) AnsiConsole.Profile.Width = 120;
         if (!Directory.Exists(options.DataDir)) return Fail($"Data folder {options.DataDir} does not exist.");
         if (options.Compare is { } other && !Directory.Exists(other)) return Fail($"Balance folder {other} to compare does not exist.");
         BalanceTargets? targets = null;

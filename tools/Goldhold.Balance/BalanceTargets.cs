@@ -23,9 +23,16 @@ public enum TargetKind
 public sealed record BalanceTarget(string Name, TargetKind Kind, int Count, double Within, double? AtLeast, double? AtMost)
 {
     public string Bounds =>
-        AtLeast is { } lo && AtMost is { } hi ? $"{BalancePlots.Seconds(lo)} to {BalancePlots.Seconds(hi)}"
+        AtLeast is { } lo && AtMost is { } hi ? Range(BalancePlots.Seconds(lo), BalancePlots.Seconds(hi))
         : AtMost is { } m ? $"≤ {BalancePlots.Seconds(m)}"
         : $"≥ {BalancePlots.Seconds(AtLeast ?? 0)}";
+
+    // "25-40 min" when both ends share a unit.
+    private static string Range(string lo, string hi)
+    {
+        var unit = lo[(lo.LastIndexOf(' ') + 1)..];
+        return hi.EndsWith(" " + unit, StringComparison.Ordinal) ? $"{lo[..^(unit.Length + 1)]}-{hi}" : $"{lo} to {hi}";
+    }
 
     public bool Holds(double v) => !double.IsNaN(v) && (AtLeast is not { } lo || v >= lo) && (AtMost is not { } hi || v <= hi);
 
@@ -185,14 +192,14 @@ public sealed record BalanceTargets(IReadOnlyList<BalanceTarget> Targets, int? S
         var seeds = results.Count > 0 ? results[0].Seeds : 0;
         var table = new Table().Border(TableBorder.Rounded).Title("[bold]" + Markup.Escape(title) + "[/]")
             .Caption(seeds == 1 ? "1 seed" : $"{seeds} seeds: median and worst seed; a target holds when every seed keeps it");
-        table.AddColumn(new TableColumn("target").NoWrap());
+        table.AddColumn(new TableColumn("target"));
         table.AddColumn(new TableColumn("bound").NoWrap());
-        table.AddColumn(new TableColumn("median").RightAligned());
-        table.AddColumn(new TableColumn("worst").RightAligned());
-        table.AddColumn("verdict");
+        table.AddColumn(new TableColumn("median").RightAligned().NoWrap());
+        table.AddColumn(new TableColumn("worst").RightAligned().NoWrap());
+        table.AddColumn(new TableColumn("verdict").NoWrap());
         foreach (var r in results)
             table.AddRow(Markup.Escape(r.Target.Name), Markup.Escape(r.Target.Bounds), BalancePlots.Seconds(r.Median), BalancePlots.Seconds(r.Worst),
-                r.Passed ? "[green]pass[/]" : $"[red]FAIL[/] ({r.Failed} of {r.Seeds} seeds)");
+                r.Passed ? "[green]pass[/]" : $"[red]FAIL[/] ({r.Failed} of {r.Seeds})");
         return table;
     }
 
