@@ -109,6 +109,23 @@ public sealed class BalanceCommandTests : IDisposable
         Assert.All(Plots, p => Assert.True(File.Exists(Path.Combine(outDir, p))));
     }
 
+    [Fact]
+    public async Task Ctrl_c_in_a_sweep_keeps_the_value_under_way_and_its_table()
+    {
+        var outDir = Path.Combine(_dir, "out");
+        using var game = BalanceTool.Start("--hours", "24", "--sweep", "MobCost*=1,2", "--out", outDir);
+        var stderr = game.StandardError.ReadToEndAsync();
+        var output = await InterruptOncePlaying(game);
+
+        Assert.True(game.ExitCode == 130, output + await stderr);
+        Assert.Contains("Stopped after", output);
+        Assert.True(Csv(Path.Combine(outDir, "MobCost_x1", "samples.csv")).Length > 2);
+        Assert.All(Plots, p => Assert.True(File.Exists(Path.Combine(outDir, "MobCost_x1", p))));
+        // The value never reached has its balance folder and nothing played.
+        Assert.False(File.Exists(Path.Combine(outDir, "MobCost_x2", "samples.csv")));
+        Assert.Equal("measure,MobCost x1", File.ReadLines(Path.Combine(outDir, "variants.csv")).First());
+    }
+
     public static TheoryData<string> UnusableOuts => new()
     {
         "a file named as the folder",
