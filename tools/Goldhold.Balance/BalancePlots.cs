@@ -318,7 +318,7 @@ public static class BalancePlots
     private static void Levels(Plot plot, IReadOnlyList<BalanceRun> runs, string title)
     {
         Titles(plot, title, "game time (hours)", "village level");
-        Line(plot, runs, s => s.Level, "village level (left axis)", 3, steps: true);
+        Line(plot, runs, s => s.Level, "village level (left axis)", 0, steps: true);
         Line(plot, runs, s => s.Workers, "workers hired in the level (right axis)", 1, steps: true, axis: plot.Axes.Right);
         plot.Axes.Right.Label.Text = "workers";
         var top = runs.Max(r => r.Session.Level);
@@ -331,7 +331,7 @@ public static class BalancePlots
 
     private static void IncomeAgainstCost(Plot plot, IReadOnlyList<BalanceRun> runs, string title)
     {
-        Titles(plot, title, "income when bought, gold per second with the bonus (log scale)", "price of the purchase (log scale)");
+        Titles(plot, title, "income when bought, gold per second with the x3 bonus (log scale)", "price of the purchase (log scale)");
         var points = new List<(double X, double Y, int Level)>();
         foreach (var run in runs)
         {
@@ -366,13 +366,15 @@ public static class BalancePlots
             line.Color = Colors.Gray;
             line.LineWidth = 1.5f;
             line.LegendText = $"price = {name} of income";
-            // Named near where the line leaves the plot, inside it.
-            var x = Math.Min(x1, y1 - d) - 0.08;
-            if (x + d < y0) continue;
-            var label = plot.Add.Text(name + " of income", x, x + d);
+            // Named on the line near where it leaves the plot, inside it.
+            // Each a little lower than the one above it, so that two labels never meet.
+            var y = Math.Min(y1 - 0.4 - 0.8 * (3 - k), x1 - 0.1 + d);
+            if (y - d < x0 + 0.5) continue;
+            var label = plot.Add.Text(name + " of income", y - d, y);
             label.LabelFontSize = 12;
             label.LabelFontColor = Colors.DimGray;
-            label.LabelAlignment = Alignment.LowerRight;
+            label.LabelAlignment = Alignment.MiddleRight;
+            label.OffsetX = -4;
             label.LabelBackgroundColor = Colors.White.WithAlpha(0.8);
             k++;
         }
