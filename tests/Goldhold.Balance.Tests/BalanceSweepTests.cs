@@ -59,6 +59,9 @@ public sealed class BalanceSweepTests : IDisposable
         Assert.Equal(File.ReadAllText(Path.Combine(single, "samples.csv")), File.ReadAllText(Path.Combine(sweep, "MobCost_x1", "samples.csv")));
         var hire = File.ReadAllLines(Path.Combine(sweep, "MobCost_x2", "purchases.csv")).Skip(1).Select(l => l.Split(',')).First(r => r[2] == "hire");
         Assert.Equal("8600", hire[5]);
+        // Each value's price plot draws its own tables, not those of the value played last.
+        Assert.NotEqual(File.ReadAllBytes(Path.Combine(sweep, "MobCost_x1", BalancePlots.PricesFile)), File.ReadAllBytes(Path.Combine(sweep, "MobCost_x2", BalancePlots.PricesFile)));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(single, BalancePlots.PricesFile)), File.ReadAllBytes(Path.Combine(sweep, "MobCost_x1", BalancePlots.PricesFile)));
         var header = File.ReadLines(Path.Combine(sweep, BalanceVariantsReport.TableFile)).First();
         Assert.Equal("measure,MobCost x1,MobCost x2", header);
         foreach (var plot in BalanceVariantsReport.Files.Where(f => f.EndsWith(".png", StringComparison.Ordinal)))

@@ -150,7 +150,7 @@ public static class BalanceCommand
     {
         var jobs = variants.SelectMany((v, k) => Enumerable.Range(0, options.RunCount)
             .Select(r => new PlayJob(k, options with { DataDir = v.DataDir }, options.Seed + r))).ToArray();
-        var played = new (BalanceRun? Run, string? Problem)[jobs.Length];
+        var played = new PlayResult?[jobs.Length];
         var total = options.Hours * jobs.Length;
         var done = new double[jobs.Length];
         var started = DateTime.UtcNow;
@@ -174,19 +174,22 @@ public static class BalanceCommand
                             "{0}seed {1}: {2:0.00} of {3:0.##} game h, {4:0.00} h/s", label.Length > 0 ? label + ", " : "", jobs[k].Seed, sum, total, wall > 0 ? sum / wall : 0);
                     }
                 }, stop);
-                if (!stop.IsCancellationRequested && played.All(p => p.Problem == null)) task.Value = total;
+                if (!stop.IsCancellationRequested && played.All(p => p is { Problem: null })) task.Value = total;
             });
 
         // A value whose balance cannot be used is told and the others still count; one folder alone fails.
         var problems = new List<string>();
         var results = new List<(BalanceVariant Variant, List<BalanceRun> Runs)>();
+        var contexts = new List<EngineContext>();
         for (var k = 0; k < variants.Count; k++)
         {
-            var mine = Enumerable.Range(0, jobs.Length).Where(j => jobs[j].Variant == k).Select(j => played[j]).ToArray();
-            if (mine.FirstOrDefault(p => p.Problem != null).Problem is { } problem)
+            var mine = Enumerable.Range(0, jobs.Length).Where(j => jobs[j].Variant == k && played[j] != null).Select(j => played[j]!).ToArray();
+            if (mine.FirstOrDefault(p => p.Problem != null)?.Problem is { } problem)
                 problems.Add(variants[k].Label.Length > 0 ? $"{variants[k].Label}: {problem}" : problem);
             var runs = mine.Where(p => p.Run != null).Select(p => p.Run!).ToList();
-            if (runs.Count > 0 && runs.Any(r => r.Samples.Count > 0)) results.Add((variants[k], runs));
+            if (runs.Count == 0 || runs.All(r => r.Samples.Count == 0)) continue;
+            results.Add((variants[k], runs));
+            contexts.Add(mine.Last(p => p.Run != null).Context!);
         }
         if (variants.Count == 1 && problems.Count > 0) return Fail(problems[0]);
         if (results.Count == 0)
@@ -201,8 +204,11 @@ public static class BalanceCommand
         var checks = new List<(string Variant, TargetResult Result)>();
         try
         {
-            foreach (var (variant, runs) in results)
+            for (var k = 0; k < results.Count; k++)
             {
+                var (variant, runs) = results[k];
+                // The price tables, the totem and the growth figures are the variant's own: read on one of its games.
+                Runtime.Current = contexts[k];
                 // A seed stopped early is kept for its own figures; the time plots line seeds up where all have data.
                 var dir = variant.Label.Length == 0 ? options.Out : Path.Combine(options.Out, variant.Folder);
                 BalanceFiles.Write(dir, runs);

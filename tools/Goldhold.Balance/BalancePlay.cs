@@ -1,7 +1,12 @@
+using Goldhold.Engine;
+
 namespace Goldhold.Balance;
 
 /// <summary>One seed to play on one balance folder.</summary>
 public sealed record PlayJob(int Variant, BalanceOptions Options, int Seed);
+
+/// <summary>What one job left: its run, or why its balance could not be used, and the context it played on.</summary>
+public sealed record PlayResult(BalanceRun? Run, string? Problem, EngineContext? Context);
 
 /// <summary>
 /// Plays a list of seeds, each in its own engine context. Every run of the tool goes through
@@ -10,23 +15,30 @@ public sealed record PlayJob(int Variant, BalanceOptions Options, int Seed);
 public static class BalancePlay
 {
     /// <summary>
-    /// The run of each job in order (null where the balance could not be used, with the reason), and the game
-    /// seconds played so far reported per job. Stopping keeps the runs already played and the part of the
-    /// one under way.
+    /// How many seeds play at once. One while the installed engine context is one for the whole process; once
+    /// every flow has its own, <see cref="Environment.ProcessorCount"/>.
     /// </summary>
-    public static (BalanceRun? Run, string? Problem)[] PlayAll(IReadOnlyList<PlayJob> jobs, Action<int, double> progress, CancellationToken stop)
+    public static int SeedsAtOnce => 1;
+
+    /// <summary>
+    /// The result of each job in order, and the game seconds played so far reported per job (possibly from
+    /// several threads). Stopping keeps the runs already played and the part of those under way; a job not
+    /// started has no result.
+    /// </summary>
+    public static PlayResult?[] PlayAll(IReadOnlyList<PlayJob> jobs, Action<int, double> progress, CancellationToken stop)
     {
-        var results = new (BalanceRun?, string?)[jobs.Count];
-        for (var k = 0; k < jobs.Count && !stop.IsCancellationRequested; k++)
+        var results = new PlayResult?[jobs.Count];
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(jobs.Count, SeedsAtOnce)) };
+        Parallel.For(0, jobs.Count, parallel, k =>
         {
-            var index = k;
-            results[k] = PlaySeed(jobs[k].Options, jobs[k].Seed, s => progress(index, s), stop);
-        }
+            if (stop.IsCancellationRequested) return;
+            results[k] = PlaySeed(jobs[k].Options, jobs[k].Seed, s => progress(k, s), stop);
+        });
         return results;
     }
 
     /// <summary>One seed, with the game's ledger read each time the runner reports (on the run's own context).</summary>
-    public static (BalanceRun? Run, string? Problem) PlaySeed(BalanceOptions options, int seed, Action<double> progress, CancellationToken stop)
+    public static PlayResult PlaySeed(BalanceOptions options, int seed, Action<double> progress, CancellationToken stop)
     {
         var ledger = new List<LedgerSample>();
         var (run, problem) = BalanceRunner.Play(options, seed, seconds =>
@@ -34,6 +46,7 @@ public static class BalancePlay
             if (ledger.Count == 0 || seconds > ledger[^1].T) ledger.Add(LedgerSample.Take(seconds));
             progress(seconds);
         }, stop);
-        return (run == null ? null : run with { Ledger = ledger }, problem);
+        // The runner leaves the seed's context installed: the price tables the plots draw are read from it.
+        return new PlayResult(run == null ? null : run with { Ledger = ledger }, problem, Runtime.Current);
     }
 }
