@@ -214,7 +214,11 @@ public static class BalanceCommand
                 BalanceFiles.Write(dir, runs);
                 var plots = BalancePlots.Write(dir, runs, options.Policy, variant.Label);
                 var summary = BalanceSummary.Build(runs, dir);
-                if (results.Count == 1 && variants.Count == 1) AnsiConsole.Write(summary);
+                if (results.Count == 1 && variants.Count == 1)
+                {
+                    AnsiConsole.Write(summary);
+                    AnsiConsole.Write(BalanceSummary.LevelTable(BalanceSummary.LevelRows(runs)));
+                }
                 written.AddRange(new[] { BalanceFiles.SamplesFile, BalanceFiles.PurchasesFile, BalanceSummary.SummaryFile, BalanceSummary.LevelsFile }
                     .Concat(plots.Select(Path.GetFileName)).Select(f => variant.Label.Length == 0 ? f! : Path.Combine(variant.Folder, f!)));
                 if (targets != null) checks.AddRange(targets.Check(runs).Select(r => (variant.Label, r)));

@@ -118,7 +118,7 @@ public static class BalanceSummary
             table.AddColumn(new TableColumn(c).RightAligned());
         foreach (var r in rows)
             table.AddRow(r.Level + (r.Finished ? "" : "*"), r.Seeds.ToString(CultureInfo.InvariantCulture), BalancePlots.Seconds(r.Minutes * 60),
-                r.Purchases.ToString("0", CultureInfo.InvariantCulture), Ratio(r.IncomeGrowth), BalancePlots.Seconds(r.WaitMedian), BalancePlots.Seconds(r.WaitP90), BalancePlots.Seconds(r.WaitLongest));
+                r.Purchases.ToString("0", CultureInfo.InvariantCulture), double.IsFinite(r.IncomeGrowth) && r.IncomeGrowth >= 100 ? "x" + CostConverter.Convert(r.IncomeGrowth) : Ratio(r.IncomeGrowth), BalancePlots.Seconds(r.WaitMedian), BalancePlots.Seconds(r.WaitP90), BalancePlots.Seconds(r.WaitLongest));
         return table;
     }
 
