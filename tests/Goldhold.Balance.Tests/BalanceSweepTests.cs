@@ -99,9 +99,9 @@ public sealed class BalanceSweepTests : IDisposable
     [InlineData("=1,2")]
     [InlineData("MobCost=1,x")]
     [InlineData("MobCost*=1,1")]
-    public void A_sweep_that_cannot_be_read_prints_the_usage_and_exits_2(string spec)
+    public void A_sweep_that_cannot_be_read_prints_the_usage_and_exits_2(string sweep)
     {
-        var run = BalanceTool.RunTool(Timeout, "--hours", "0.01", "--sweep", spec, "--out", Path.Combine(_dir, "out"));
+        var run = BalanceTool.RunTool(Timeout, "--hours", "0.01", "--sweep", sweep, "--out", Path.Combine(_dir, "out"));
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("--sweep", run.Stderr);
     }

@@ -20,15 +20,15 @@ public sealed record BalanceSweep(string Column, bool Factor, IReadOnlyList<doub
 {
     public const string BalanceFile = "ParametersList.json";
 
-    public static (BalanceSweep? Sweep, string? Problem) Parse(string spec)
+    public static (BalanceSweep? Sweep, string? Problem) Parse(string text)
     {
-        var eq = spec.IndexOf('=', StringComparison.Ordinal);
-        if (eq <= 0) return (null, $"--sweep needs COLUMN=a,b,c or COLUMN*=factors, got '{spec}'.");
-        var factor = spec[eq - 1] == '*';
-        var column = spec[..(factor ? eq - 1 : eq)].Trim();
-        if (column.Length == 0) return (null, $"--sweep needs a column name before the '=', got '{spec}'.");
+        var eq = text.IndexOf('=', StringComparison.Ordinal);
+        if (eq <= 0) return (null, $"--sweep needs COLUMN=a,b,c or COLUMN*=factors, got '{text}'.");
+        var factor = text[eq - 1] == '*';
+        var column = text[..(factor ? eq - 1 : eq)].Trim();
+        if (column.Length == 0) return (null, $"--sweep needs a column name before the '=', got '{text}'.");
         var values = new List<double>();
-        foreach (var part in spec[(eq + 1)..].Split(','))
+        foreach (var part in text[(eq + 1)..].Split(','))
         {
             if (!double.TryParse(part.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v))
                 return (null, $"--sweep: '{part.Trim()}' is not a number.");
