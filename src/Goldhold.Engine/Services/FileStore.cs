@@ -171,8 +171,14 @@ public sealed class FileStore : MemoryStore
     /// <summary>The waiting copy is due now, as if the delay had passed.</summary>
     internal void ElapseSaveDelay() => _writer?.ElapseDelay();
 
-    /// <summary>Until the writer has nothing waiting and nothing under way; false when it took longer than <paramref name="timeout"/>.</summary>
-    internal bool WaitForWriter(TimeSpan timeout) => _writer?.WaitIdle(timeout) ?? true;
+    /// <summary>Until the writer's thread has finished <paramref name="count"/> writes, failed or not; false when it took longer than <paramref name="timeout"/>.</summary>
+    internal bool WaitForWriter(int count, TimeSpan timeout) => _writer?.WaitForAttempts(count, timeout) ?? count <= 0;
+
+    /// <summary>Whether a copy waits for the writer.</summary>
+    internal bool SavePending => _writer?.HasPending == true;
+
+    /// <summary>Whether the store has a writer thread that runs.</summary>
+    internal bool WriterRunning => _writer?.Running == true;
 
     /// <summary>Run as each write starts, on the thread that makes it, inside the one-write-at-a-time lock; tests hold a write there.</summary>
     internal Action? WriteStarting { get; set; }

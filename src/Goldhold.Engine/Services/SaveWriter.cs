@@ -22,7 +22,7 @@ internal sealed class SaveWriter
     private readonly Thread _thread;
     private SaveSnapshot? _pending;
     private long _due;
-    private bool _writing;
+    private int _attempts;
     private bool _stopping;
 
     /// <param name="write">Writes a copy to disk; false when it failed.</param>
@@ -75,13 +75,24 @@ internal sealed class SaveWriter
         }
     }
 
-    /// <summary>Until no copy waits and none is being written; false when that took longer than <paramref name="timeout"/>.</summary>
-    internal bool WaitIdle(TimeSpan timeout)
+    /// <summary>The writes this thread has finished, failed or not.</summary>
+    internal int Attempts
+    {
+        get
+        {
+            lock (_gate) return _attempts;
+        }
+    }
+
+    internal bool Running => _thread.IsAlive;
+
+    /// <summary>Until this thread has finished <paramref name="count"/> writes; false when that took longer than <paramref name="timeout"/>.</summary>
+    internal bool WaitForAttempts(int count, TimeSpan timeout)
     {
         var end = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
         lock (_gate)
         {
-            while (_pending != null || _writing)
+            while (_attempts < count)
             {
                 var left = end - Stopwatch.GetTimestamp();
                 if (left <= 0) return false;
@@ -112,7 +123,6 @@ internal sealed class SaveWriter
                 }
                 snapshot = _pending;
                 _pending = null;
-                _writing = true;
             }
             var written = false;
             try
@@ -123,7 +133,7 @@ internal sealed class SaveWriter
             {
                 lock (_gate)
                 {
-                    _writing = false;
+                    _attempts++;
                     if (!written && _pending == null && !_stopping)
                     {
                         _pending = snapshot;
