@@ -161,7 +161,8 @@ public sealed class FileStore : MemoryStore
         _stopped = true;
         _writer?.Stop();
         ReportWriterLines();
-        if (_saveDelay > TimeSpan.Zero)
+        // A run stopped before anything was played says nothing more than why it stopped.
+        if (_saveDelay > TimeSpan.Zero && Writes > 0)
             Log.Info($"Store: {Writes.ToString(CultureInfo.InvariantCulture)} saves written to {MainPath}.");
     }
 

@@ -3,13 +3,6 @@ using System.Diagnostics;
 namespace Goldhold.Engine;
 
 /// <summary>
-/// What the save holds at one moment: a copy taken on the game thread, so the writer never reads the live values.
-/// <paramref name="Sequence"/> orders the copies (a later one is newer); <paramref name="Erases"/> counts the erases
-/// made before it was taken.
-/// </summary>
-internal sealed record SaveSnapshot(long Sequence, KeyValuePair<string, object>[] Values, int Erases);
-
-/// <summary>
 /// The one thread that writes saves behind the game. It keeps only the newest copy it was given and writes it a
 /// set delay after the first change it has not written; one write at a time. A failed write is tried again after
 /// the delay unless a newer copy came meanwhile.
