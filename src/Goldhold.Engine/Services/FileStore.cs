@@ -137,7 +137,11 @@ public sealed class FileStore : MemoryStore
         if (Closed || _unopened != null) return;
         // A failed write is tried again at the next save, changed or not.
         if (!Changed && FlushProblem == null) return;
-        _writer ??= new SaveWriter(_saveDelay, s => Write(s, background: true));
+        _writer ??= new SaveWriter(_saveDelay, s =>
+        {
+            WriterTook?.Invoke();
+            return Write(s, background: true);
+        });
         _writer.Offer(TakeSnapshot());
     }
 
@@ -180,6 +184,9 @@ public sealed class FileStore : MemoryStore
 
     /// <summary>Whether the store has a writer thread that runs.</summary>
     internal bool WriterRunning => _writer?.Running == true;
+
+    /// <summary>Run on the writer's thread when it has taken a copy, before it waits its turn to write; tests hold it there.</summary>
+    internal Action? WriterTook { get; set; }
 
     /// <summary>Run as each write starts, on the thread that makes it, inside the one-write-at-a-time lock; tests hold a write there.</summary>
     internal Action? WriteStarting { get; set; }

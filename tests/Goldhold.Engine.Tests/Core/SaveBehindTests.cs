@@ -127,6 +127,31 @@ public sealed class SaveBehindTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_the_writer_took_before_a_flush_is_not_written_over_the_flushed_values()
+    {
+        var store = Store(Hour);
+        using var took = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        store.WriterTook = () =>
+        {
+            took.Set();
+            release.Wait(Patience);
+        };
+        store.SetInt("n", 1);
+        store.RequestSave();
+        store.ElapseSaveDelay();
+        Assert.True(took.Wait(Patience));
+
+        store.SetInt("n", 2);
+        store.Flush();
+        release.Set();
+        Assert.True(store.WaitForWriter(1, Patience));
+
+        Assert.Equal(2, OnDisk());
+        Assert.Equal(1, store.Writes);
+    }
+
+    [Fact]
     public void A_failing_write_behind_the_game_is_reported_once_in_one_line_and_tried_again_until_it_works()
     {
         var log = new Log();
