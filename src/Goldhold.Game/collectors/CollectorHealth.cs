@@ -35,6 +35,7 @@ public sealed class CollectorHealth : Behaviour
                     + CostManager.GetPrice(CostType.Strength, _collector.Index, _collector.StrengthLevel)) / 10;
         respawnUI?.Activation(Respawn, delay, cost);
         GameSounds.Play(GameSounds.WorkerDeath);
+        GoldLedger.Current.Died(_collector);
         DeathMark.Place(_collector);
         _collector.UpdateSpeed();
         _collector.live = false;
@@ -46,6 +47,7 @@ public sealed class CollectorHealth : Behaviour
     private void Respawn()
     {
         _collector.live = true;
+        GoldLedger.Current.Returned(_collector);
         hp = 100;
         ShowHp();
         CollectorManager.OnSpawnCollector(_collector);
