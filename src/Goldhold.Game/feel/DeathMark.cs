@@ -6,9 +6,6 @@ public sealed class DeathMark : Behaviour
 {
     private static readonly Lazy<Mesh> StoneMesh = new(BuildStone);
 
-    // Each worker's stone, so that clearing one walks no scene.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Collector, DeathMark> Marks = new();
-
     public Collector? Of { get; private set; }
 
     public static DeathMark? Place(Collector collector)
@@ -16,20 +13,29 @@ public sealed class DeathMark : Behaviour
         Clear(collector);
         var scene = collector.Node.Scene;
         if (scene == null) return null;
-        var parent = scene.Services.Find<FXContainer>()?.Container;
+        var fx = scene.Services.Find<FXContainer>();
+        var parent = fx?.Container;
         var node = new SceneNode("DeathMark") { Position = collector.Node.Position with { Y = 0 } };
         node.Add(new MeshRenderer(StoneMesh.Value, new Material(Color.White, "DeathMark")));
         var mark = node.Add(new DeathMark { Of = collector });
         scene.Add(node, parent);
-        Marks.AddOrUpdate(collector, mark);
+        if (fx != null) fx.DeathMarks[collector] = mark;
         return mark;
     }
 
     public static void Clear(Collector collector)
     {
-        if (!Marks.TryGetValue(collector, out var mark)) return;
-        Marks.Remove(collector);
-        if (mark.Node is { IsDestroyed: false } node) node.Scene?.Destroy(node);
+        var scene = collector.Node.Scene;
+        if (scene == null) return;
+        // The level's effects node knows each worker's stone, so a return walks no scene.
+        if (scene.Services.Find<FXContainer>() is { } fx)
+        {
+            if (!fx.DeathMarks.Remove(collector, out var mark)) return;
+            if (mark.Node is { IsDestroyed: false } node) scene.Destroy(node);
+            return;
+        }
+        foreach (var m in scene.FindAll<DeathMark>())
+            if (m.Of == collector) scene.Destroy(m.Node);
     }
 
     private static Mesh BuildStone()
