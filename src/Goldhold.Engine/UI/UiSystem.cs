@@ -71,6 +71,20 @@ public sealed class UiSystem(Scene scene) : ISceneSystem
         Runtime.Screen.RequestQuit();
     }
 
+    /// <summary>How many screen canvases of the scene count (shown ones unless asked otherwise); the one when just one does.</summary>
+    internal int ScreenCanvasCandidates(bool includeHidden, out Canvas? only)
+    {
+        only = null;
+        var n = 0;
+        foreach (var c in _canvases)
+        {
+            if (c.WorldSpace || c.Node.IsDestroyed || (!includeHidden && !c.Node.ShownInHierarchy)) continue;
+            only = c;
+            if (++n > 1) break;
+        }
+        return n;
+    }
+
     public void ComponentAdded(Component component)
     {
         switch (component)

@@ -2,7 +2,7 @@ using Goldhold.Engine;
 using Managers;
 
 /// <summary>The archer button: buys the next archer for its price, up to the most the village holds.</summary>
-public sealed class ArcherUI : Behaviour
+public sealed class ArcherUI : Behaviour, ISceneService
 {
     internal Label? _price;
     internal Sprite? activated;

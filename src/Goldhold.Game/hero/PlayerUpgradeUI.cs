@@ -2,7 +2,7 @@ using Goldhold.Engine;
 using Managers;
 
 /// <summary>The hero upgrade button: price or "Max level", an affordability look per level, then the auto toggle in its place.</summary>
-public sealed class PlayerUpgradeUI : Behaviour
+public sealed class PlayerUpgradeUI : Behaviour, ISceneService
 {
     internal SceneNode? playerUpgrade;
     internal SceneNode? autoControl;

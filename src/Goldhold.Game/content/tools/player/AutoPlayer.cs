@@ -90,8 +90,9 @@ public sealed class AutoPlayer : Behaviour
         }
     }
 
-    // Looked up at the moment, as a player reads the screen: panels, popups and reward screens come and go.
-    private T? Look<T>(bool includeHidden = false) where T : Component => Scene.FindFirst<T>(includeHidden);
+    // Looked up at the moment, as a player reads the screen: popups and buttons show and hide. Each is the one of
+    // its kind in the level, so the scene's list of services finds it without a walk of the whole tree.
+    private T? Look<T>(bool includeHidden = false) where T : Component, ISceneService => Scene.Services.Find<T>(includeHidden);
 
     private bool RewardScreenShown() => Canvas.ScreenOf(Scene)?.Node.FindChild("RewardVideo") is { IsDestroyed: false };
 
