@@ -1,6 +1,9 @@
 namespace Goldhold.Engine;
 
-/// <summary>Runs the engine with no window at a fixed frame step; tests and simulations step it.</summary>
+/// <summary>
+/// Runs the engine with no window, a game step at a time; tests and simulations step it. The step is the game's
+/// own (<see cref="GameTime.StepDelta"/>) unless a test of an engine part asks for another length.
+/// </summary>
 public sealed class HeadlessHost
 {
     public const float DefaultFrameStep = 1f / 60f;
@@ -34,7 +37,10 @@ public sealed class HeadlessHost
         return scene;
     }
 
-    public void Step() => Context.Loop.Frame(FrameStep);
+    public void Step() => Context.Loop.Step(FrameStep);
+
+    /// <summary>One frame as a window runs it: the steps its real length holds, then the view when drawn.</summary>
+    public void Frame(float realDelta) => Context.Loop.Frame(realDelta);
 
     public void StepFrames(int frames)
     {
