@@ -28,10 +28,8 @@ public sealed class PlayerUpgradeUI : Behaviour, ISceneService
 
     public void OnButtonClick()
     {
-        var level = PlayerUpgradeManager.UpgradeLevel;
-        if (level >= CostManager.MaxPlayerLevel()) return;
-        var price = CostManager.PlayerUpgradeCost(level);
-        if (!(CurrencyManager.Currency > price))
+        if (PlayerUpgradeManager.NextPrice is not { } price) return;
+        if (!PlayerUpgradeManager.Affords(CurrencyManager.Currency, price))
         {
             Feedback.Refused(text?.Node.Parent);
             return;
@@ -47,16 +45,15 @@ public sealed class PlayerUpgradeUI : Behaviour, ISceneService
     public void UpdateText()
     {
         if (text == null) return;
-        var level = PlayerUpgradeManager.UpgradeLevel;
-        text.Text = level < CostManager.MaxPlayerLevel() ? CostConverter.Convert(CostManager.PlayerUpgradeCost(level)) : "Max level";
+        text.Text = PlayerUpgradeManager.NextPrice is { } price ? CostConverter.Convert(price) : "Max level";
     }
 
     public void ChangeCurrency(double currency)
     {
         if (image == null) return;
         var level = PlayerUpgradeManager.UpgradeLevel;
-        if (level < CostManager.MaxPlayerLevel())
-            image.Sprite = Pick(currency > CostManager.PlayerUpgradeCost(level) ? activeSprites : nonActiveSprites, level);
+        if (PlayerUpgradeManager.NextPrice is { } price)
+            image.Sprite = Pick(PlayerUpgradeManager.Affords(currency, price) ? activeSprites : nonActiveSprites, level);
         else
             image.Sprite = Pick(nonActiveSprites, level);
     }

@@ -114,14 +114,13 @@ public sealed class AutoPlayer : Behaviour
     /// over the rest of the countdown is more than the cost the slot shows.</summary>
     private void BringBackWorkers()
     {
-        var mult = CurrencyManager.GainMultiplier;
         for (var slot = 0; slot < CollectorUIManager.PanelSlots; slot++)
         {
             var panel = CollectorUIManager.PanelAt(slot);
             if (panel?.SlotCollector is not { live: false } c) continue;
             if (panel.Node.Get<RespawnUI>() is not { button: { } button } respawn || !button.Node.ShownInHierarchy) continue;
             if (!int.TryParse(respawn.TimerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var left)) continue;
-            var missed = c.incomCalculator.GetIncom() / 60 * mult * left;
+            var missed = ShownAmount.Of(c.incomCalculator.GetIncom() / 60) * left;
             if (missed <= respawn.cost) continue;
             if (Tap(button)) _session.Respawned();
         }
