@@ -52,6 +52,7 @@ public static class GameRunner
             // Reading the file costs about as long as opening the window, so the two overlap; the window waits
             // for the answer before it draws anything.
             var check = Task.Run(BalanceCheck.Check);
+            using var watch = options.WatchesBalance ? BalanceWatch.Start(context) : null;
             return new DesktopHost(context, options).Run(check);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
