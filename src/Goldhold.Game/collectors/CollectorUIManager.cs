@@ -24,6 +24,9 @@ public sealed class CollectorUIManager : Behaviour, ISceneService
     /// <summary>The panel of one slot, or null before it is built; for readers that run every frame.</summary>
     public static CollectorUI? PanelAt(int slot) => _acStates[slot].button;
 
+    /// <summary>The slot records of a game, slot 0 first; for readers that run every step and keep the session.</summary>
+    internal static ACState[] SlotsOf(GameSession session) => session.Slots;
+
     /// <summary>How many slots the bar has, filled or not.</summary>
     public static int PanelSlots => _acStates.Length;
 
