@@ -135,14 +135,20 @@ public sealed class Collector : Behaviour
     public bool SpeedAtMax => IsLastLevel(CostType.Speed, SpeedLevel);
     public bool StrengthAtMax => IsLastLevel(CostType.Strength, StrengthLevel);
 
-    /// <summary>The speed stat of a speed level of this worker (thousandths of the base speed).</summary>
-    public double SpeedStatAt(int level) => CostManager.GetStats(StatsType.Speed, Index, level);
+    /// <summary>The speed stat of a speed level of the worker of a slot (thousandths of the base speed).</summary>
+    public static double SpeedStatOf(int slot, int level) => CostManager.GetStats(StatsType.Speed, slot, level);
+
+    /// <summary>The cargo a strength level gives the worker of a slot.</summary>
+    public static double StrengthOf(int slot, int level) => CostManager.GetStats(StatsType.Strength, slot, level);
+
+    /// <summary>The speed stat of a speed level of this worker.</summary>
+    public double SpeedStatAt(int level) => SpeedStatOf(Index, level);
 
     /// <summary>The walking speed a speed level gives this worker.</summary>
     public double SpeedAt(int level) => SpeedOfStat(SpeedStatAt(level), speed);
 
     /// <summary>The cargo a strength level gives this worker: what a delivery pays before the multipliers.</summary>
-    public double StrengthAt(int level) => CostManager.GetStats(StatsType.Strength, Index, level);
+    public double StrengthAt(int level) => StrengthOf(Index, level);
 
     /// <summary>The price of the step from <paramref name="level"/> to the next on a path.</summary>
     public double PriceAt(CostType path, int level) => CostManager.GetPrice(path, Index, level);

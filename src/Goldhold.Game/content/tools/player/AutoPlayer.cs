@@ -148,7 +148,7 @@ public sealed class AutoPlayer : Behaviour
 
     private void TurnAutoOn()
     {
-        if (PlayerUpgradeManager.UpgradeLevel < CostManager.MaxPlayerLevel()) return;
+        if (!PlayerUpgradeManager.AtMax) return;
         if (Look<AutoControlButton>() is { State: false } auto) Tap(auto.button);
     }
 

@@ -34,10 +34,10 @@ public static class OfferReader
         var slot = CollectorUIManager.SlotCount;
         if (slot < CollectorManager.SlotCount)
         {
-            var price = CostManager.GetPrice(CostType.Person, -1, slot);
+            var price = CollectorUIManager.NextHirePrice;
             // A new hire walks and carries at level 0 of its slot.
-            var speed = Collector.SpeedOfStat(CostManager.GetStats(StatsType.Speed, slot, 0), CostManager.GetBaseMobSpeed());
-            var gain = PerSecond(trip, speed, CostManager.GetStats(StatsType.Strength, slot, 0), mult);
+            var speed = Collector.SpeedOfStat(Collector.SpeedStatOf(slot, 0), CostManager.GetBaseMobSpeed());
+            var gain = PerSecond(trip, speed, Collector.StrengthOf(slot, 0), mult);
             offers.Add(new Offer(PurchaseKind.Hire, slot, slot, price, gain, currency >= price));
         }
 
