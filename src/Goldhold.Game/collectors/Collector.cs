@@ -105,9 +105,16 @@ public sealed class Collector : Behaviour
     {
         _animator?.SetFloat("Speed", agent.Velocity.Length() * AnimationMultiopler);
         if (State.HasUpdate) State.OnUpdate();
+        // Raiders on a walking worker slow its deliveries; the balance tool counts what that costs.
+        if (enemies.Count > 0 && State.EState != ECollectorState.GATHERING && newSpeed > 0)
+            GoldLedger.Current.Slowed(this, Runtime.Time.DeltaTime, Speed / newSpeed);
     }
 
-    protected override void OnDestroyed() => CollectorManager.OnDestroyCollector(this, destroyed: true);
+    protected override void OnDestroyed()
+    {
+        GoldLedger.Current.Returned(this);
+        CollectorManager.OnDestroyCollector(this, destroyed: true);
+    }
 
     public void AddSpeed(double set)
     {

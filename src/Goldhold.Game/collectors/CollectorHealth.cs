@@ -34,6 +34,7 @@ public sealed class CollectorHealth : Behaviour
         var cost = (_collector.PriceAt(CostType.Speed, _collector.SpeedLevel) + _collector.PriceAt(CostType.Strength, _collector.StrengthLevel)) / 10;
         respawnUI?.Activation(Respawn, delay, cost);
         GameSounds.Play(GameSounds.WorkerDeath);
+        GoldLedger.Current.Died(_collector);
         DeathMark.Place(_collector);
         _collector.UpdateSpeed();
         _collector.live = false;
@@ -45,6 +46,7 @@ public sealed class CollectorHealth : Behaviour
     private void Respawn()
     {
         _collector.live = true;
+        GoldLedger.Current.Returned(_collector);
         hp = 100;
         ShowHp();
         CollectorManager.OnSpawnCollector(_collector);

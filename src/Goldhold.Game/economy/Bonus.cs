@@ -101,7 +101,7 @@ public sealed class Bonus : Behaviour, ISceneService
     /// <summary>Paid when the video closes, at the estimate of that moment; a gain, so the multipliers apply.</summary>
     public void GetBonus()
     {
-        CurrencyManager.Currency = CurrencyManager.Currency + CalculateIncom();
+        CurrencyManager.AddCurrency(CalculateIncom(), GoldSource.FreeGold);
         GameSounds.Play(GameSounds.Reward);
         // A video that closes after the level changed: the new level's button rests.
         var owner = Node.IsDestroyed ? Runtime.Current.Scenes.Current?.FindFirst<Bonus>(includeHidden: true) : this;

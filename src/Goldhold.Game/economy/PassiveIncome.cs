@@ -105,7 +105,7 @@ public sealed class PassiveIncome : Behaviour, ISceneService
         // Once is enough: a handler per payout would only pile up.
         _closeButton?.RemoveListener(ClosePopUp);
         _closeButton?.AddListener(ClosePopUp);
-        CurrencyManager.Currency = CurrencyManager.Currency + payout;
+        CurrencyManager.AddCurrency(payout, GoldSource.Offline);
         // The gold the counter gained, not the payout before the multipliers.
         if (text != null) text.Text = ShownAmount.Text(payout);
         if (_awayLine != null) _awayLine.Text = AwayLine(away);
