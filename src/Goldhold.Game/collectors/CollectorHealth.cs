@@ -31,8 +31,7 @@ public sealed class CollectorHealth : Behaviour
     private void Die()
     {
         var delay = (int)CostManager.CollectorRecovery(_collector.Index);
-        var cost = (CostManager.GetPrice(CostType.Speed, _collector.Index, _collector.SpeedLevel)
-                    + CostManager.GetPrice(CostType.Strength, _collector.Index, _collector.StrengthLevel)) / 10;
+        var cost = (_collector.PriceAt(CostType.Speed, _collector.SpeedLevel) + _collector.PriceAt(CostType.Strength, _collector.StrengthLevel)) / 10;
         respawnUI?.Activation(Respawn, delay, cost);
         GameSounds.Play(GameSounds.WorkerDeath);
         GoldLedger.Current.Died(_collector);
