@@ -25,6 +25,12 @@ public sealed record RunOptions
     public bool VSync { get; init; } = true;
     /// <summary>The debug row and keys are there.</summary>
     public bool Debug { get; init; }
+    /// <summary>Write the run's replay to this file at its end.</summary>
+    public string? Record { get; init; }
+    /// <summary>Play this replay back and check its hashes.</summary>
+    public string? Replay { get; init; }
+    /// <summary>Print the state hash every this many steps.</summary>
+    public int? HashEvery { get; init; }
 
     /// <summary>$XDG_DATA_HOME/goldhold, else ~/.local/share/goldhold.</summary>
     public static string DefaultSaveDir()

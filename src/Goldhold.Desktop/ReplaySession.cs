@@ -1,0 +1,205 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Goldhold.Engine;
+
+namespace Goldhold.Desktop;
+
+/// <summary>
+/// A run's recording or replay. Every run latches the wall clock as a step starts and hashes the state after it; a
+/// window game also keeps its recording as last-game.replay in the save folder (written at quit, beside the save,
+/// never in it), and --record FILE writes one from any run. A replay feeds the recording back and says in one line
+/// whether the hashes held.
+/// </summary>
+public sealed class ReplaySession : IDisposable
+{
+    public const string LastGameFile = "last-game.replay";
+    /// <summary>Where the balance lives under the data folder: its hash pins the rules a recording was played by.</summary>
+    public static readonly string BalanceFile = Path.Combine("Json", "ParametersList.json");
+
+    private readonly EngineContext _context;
+    private readonly LatchedClock _clock;
+    private readonly ReplayRecorder? _recorder;
+    private readonly string? _recordTo;
+    private readonly string? _lastGameTo;
+    private readonly string? _replayPath;
+
+    private ReplaySession(EngineContext context, LatchedClock clock, ReplayRecorder? recorder, ReplayPlayer? player,
+        string? recordTo, string? lastGameTo, string? replayPath)
+    {
+        _context = context;
+        _clock = clock;
+        _recorder = recorder;
+        Player = player;
+        _recordTo = recordTo;
+        _lastGameTo = lastGameTo;
+        _replayPath = replayPath;
+        if (recorder == null && player == null) context.Loop.StepStarting += Latch;
+    }
+
+    public ReplayPlayer? Player { get; }
+
+    /// <summary>Reads a replay for --replay; null and one line on standard error when it cannot be played here.</summary>
+    public static (ReplayHeader Header, List<ReplayRecord> Records)? Load(string path, string dataDir)
+    {
+        (ReplayHeader Header, List<ReplayRecord> Records) replay;
+        try
+        {
+            replay = ReplayFile.Read(path);
+        }
+        catch (ReplayFormatException e)
+        {
+            GameRunner.Fail($"The replay {path} {e.Message}.");
+            return null;
+        }
+        if (BalanceHash(dataDir) != replay.Header.BalanceSha256)
+        {
+            GameRunner.Fail($"The replay {path} was played with another balance file than {Path.Combine(dataDir, BalanceFile)}.");
+            return null;
+        }
+        return replay;
+    }
+
+    /// <summary>The options a replay runs with: its own seed, player, debug and screen, for exactly its steps.</summary>
+    public static RunOptions ReplayOptions(RunOptions options, ReplayHeader header)
+    {
+        string Flag(string name, string fallback) => header.Flags.TryGetValue(name, out var v) ? v : fallback;
+        return options with
+        {
+            Seed = header.Seed,
+            Autoplay = Flag("autoplay", "false") == "true",
+            AutoplayPolicy = Flag("policy", PurchasePolicies.Default),
+            MinLevelSeconds = double.TryParse(Flag("levelSeconds", "0"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 0,
+            Debug = Flag("debug", "false") == "true",
+            Scene = int.TryParse(Flag("scene", ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out var scene) ? scene : null,
+            Width = header.ScreenWidth,
+            Height = header.ScreenHeight,
+            Seconds = options.Headless ? header.Steps * (double)GameTime.StepDelta : null,
+        };
+    }
+
+    /// <summary>The store a replay starts from: the recorded save, in memory only (the player's save is never touched).</summary>
+    public static MemoryStore ReplayStore(ReplayHeader header, Log log)
+    {
+        var store = new MemoryStore(log);
+        foreach (var (key, value) in header.Save)
+        {
+            switch (value)
+            {
+                case int i: store.SetInt(key, i); break;
+                case float f: store.SetFloat(key, f); break;
+                default: store.SetString(key, value.ToString() ?? ""); break;
+            }
+        }
+        return store;
+    }
+
+    /// <summary>Hooks the run up, before its scene is built.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The session made here owns the recorder and disposes it.")]
+    public static ReplaySession Start(EngineContext context, RunOptions options, LatchedClock clock, int seed,
+        IReadOnlyDictionary<string, object> startSave, (ReplayHeader Header, List<ReplayRecord> Records)? replay)
+    {
+        var hash = StateHash.Of(context).Attach();
+        if (options.HashEvery is { } every)
+        {
+            hash.LogEvery = every;
+            hash.Logged += (step, value) => Console.Out.WriteLine($"step {step} hash {StateHasher.Text(value)}");
+        }
+        if (replay is { } r)
+        {
+            var player = new ReplayPlayer(context, r.Header, r.Records, clock, () => hash.Current);
+            player.Attach();
+            return new ReplaySession(context, clock, null, player, null, null, options.Replay);
+        }
+        var lastGame = options.Headless ? null : Path.Combine(options.SaveDir, LastGameFile);
+        if (options.Record == null && lastGame == null) return new ReplaySession(context, clock, null, null, null, null, null);
+
+        var recorder = new ReplayRecorder(context, clock, () => hash.Current);
+        try
+        {
+            var header = recorder.Header;
+            header.Game = GameVersion.Text;
+            header.Seed = seed;
+            header.BalanceSha256 = BalanceHash(options.DataDir);
+            header.Flags["autoplay"] = options.Autoplay ? "true" : "false";
+            header.Flags["policy"] = options.AutoplayPolicy;
+            header.Flags["levelSeconds"] = options.MinLevelSeconds.ToString("R", CultureInfo.InvariantCulture);
+            header.Flags["debug"] = options.Debug ? "true" : "false";
+            if (options.Scene is { } scene) header.Flags["scene"] = scene.ToString(CultureInfo.InvariantCulture);
+            foreach (var (key, value) in startSave.OrderBy(p => p.Key, StringComparer.Ordinal)) header.Save.Add(new(key, value));
+            recorder.Attach();
+            return new ReplaySession(context, clock, recorder, null, options.Record, lastGame, null);
+        }
+        catch
+        {
+            recorder.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The host's focus and minimise changes: recorded for the next step; a replay feeds its own instead.</summary>
+    public void ReportPause(bool paused)
+    {
+        if (Player != null) return;
+        _recorder?.Paused(paused);
+        _context.ReportPause(paused);
+    }
+
+    /// <summary>After the run: writes the recording, or says how the replay went. Returns the run's exit code.</summary>
+    public int Finish(int code)
+    {
+        if (Player is { } player)
+        {
+            if (player.Outcome is not { } outcome)
+                return GameRunner.Fail($"The replay {_replayPath} stopped at step {_context.Time.StepCount} before its end (step {player.Header.Steps}).");
+            if (player.DifferingStep != null) return GameRunner.Fail(outcome);
+            Console.Out.WriteLine("goldhold: " + outcome + (player.Header.CappedAt != null ? " (the recording stopped at its size cap)" : ""));
+            return code;
+        }
+        if (_recorder == null) return code;
+        var body = _recorder.Finish();
+        if (_lastGameTo != null)
+        {
+            try
+            {
+                ReplayFile.Save(_lastGameTo, _recorder.Header, body);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A bug report's attachment: not worth failing a game over.
+                _context.Log.Warning($"Could not keep the last game's replay {_lastGameTo}: {e.Message}");
+            }
+        }
+        if (_recordTo == null) return code;
+        try
+        {
+            ReplayFile.Save(_recordTo, _recorder.Header, body);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return GameRunner.Fail($"The replay {_recordTo} could not be written: {e.Message}");
+        }
+        return code;
+    }
+
+    /// <summary>SHA-256 of the balance file, lower-case hex ("" when there is none).</summary>
+    public static string BalanceHash(string dataDir)
+    {
+        try
+        {
+            return Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(Path.Combine(dataDir, BalanceFile))));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
+
+    private void Latch(long step) => _clock.Latch();
+
+    public void Dispose()
+    {
+        _recorder?.Dispose();
+        Player?.Detach();
+        _context.Loop.StepStarting -= Latch;
+    }
+}

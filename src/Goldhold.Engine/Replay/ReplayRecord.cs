@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Goldhold.Engine;
+
+/// <summary>What a record holds besides its step: each field is there only when it changed since the step before.</summary>
+[Flags]
+public enum ReplayFields : ushort
+{
+    None = 0,
+    /// <summary>The wall clock moved: milliseconds since the last reading.</summary>
+    Clock = 1 << 0,
+    PointerAt = 1 << 1,
+    PointerButtons = 1 << 2,
+    KeysHeld = 1 << 3,
+    KeyEdges = 1 << 4,
+    /// <summary>The state hash after the step.</summary>
+    Hash = 1 << 5,
+    PadButtons = 1 << 6,
+    // bit 7 of the first byte says a second byte follows
+    Screen = 1 << 8,
+    ZoneOffset = 1 << 9,
+    /// <summary>The window lost or got focus (or was minimised) before the step, in order.</summary>
+    Pauses = 1 << 10,
+    /// <summary>The path of the element a press landed on, for a reader; play does not need it.</summary>
+    TapPath = 1 << 11,
+    Wheel = 1 << 12,
+    Sticks = 1 << 13,
+}
+
+/// <summary>One step's changes: the input it saw, the clock, the screen, and what its state hashed to.</summary>
+public struct ReplayRecord
+{
+    public long Step { get; set; }
+    public ReplayFields Fields { get; set; }
+    public long ClockDeltaMilliseconds { get; set; }
+    public int OffsetSeconds { get; set; }
+    public Vector2 PointerAt { get; set; }
+    public byte PointerButtons { get; set; }
+    public uint KeysHeld { get; set; }
+    public uint KeysPressed { get; set; }
+    public uint KeysReleased { get; set; }
+    public ulong Hash { get; set; }
+    public byte PadHeld { get; set; }
+    public byte PadPressed { get; set; }
+    public int Width { get; set; }
+    public int Height { get; set; }
+    public bool[]? Pauses { get; set; }
+    public string? TapPath { get; set; }
+    public float Wheel { get; set; }
+    public Vector2 LeftStick { get; set; }
+    public Vector2 RightStick { get; set; }
+
+    public readonly bool Has(ReplayFields f) => (Fields & f) != 0;
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+
+namespace Goldhold.Engine;
+
+/// <summary>
+/// Writes down, as each step starts, what it is about to see: the wall clock (latched for the step), the screen and
+/// the devices' input, each only when it changed since the step before; and after the step, now and then, what the
+/// state hashed to. Hashes go in after every step of the first <see cref="EveryStepUntil"/>, then every
+/// <see cref="HashInterval"/>th, and after the last. Past <see cref="CapBytes"/> of steps it stops, so a day's play
+/// stays a few megabytes; the replay then ends where the recording did.
+/// </summary>
+public sealed class ReplayRecorder : IDisposable
+{
+    public const int EveryStepUntil = 600;
+    public const int HashInterval = 60;
+    /// <summary>About nine hours of window play with the mouse moving all the time (four to six bytes a step).</summary>
+    public const int DefaultCapBytes = 8 << 20;
+
+    private readonly EngineContext _context;
+    private readonly LatchedClock _clock;
+    private readonly Func<ulong> _hash;
+    private readonly MemoryStream _body = new();
+    private readonly BinaryWriter _writer;
+    private readonly List<bool> _pauses = new();
+    private InputFrame _input;
+    private long _clockMs;
+    private int _offset;
+    private int _width;
+    private int _height;
+    private ReplayRecord _pending;
+    private long _written;
+    private bool _attached;
+
+    /// <param name="hash">The state hash now (after a step).</param>
+    public ReplayRecorder(EngineContext context, LatchedClock clock, Func<ulong> hash, int capBytes = DefaultCapBytes)
+    {
+        _context = context;
+        _clock = clock;
+        _hash = hash;
+        CapBytes = capBytes;
+        _writer = new BinaryWriter(_body);
+        Header.StartUtcMilliseconds = _clockMs = clock.UtcMilliseconds;
+        Header.StartOffsetSeconds = _offset = clock.OffsetSeconds;
+    }
+
+    /// <summary>The caller fills in the seed, the save, the balance's hash and the flags; the rest is the recorder's.</summary>
+    public ReplayHeader Header { get; } = new();
+    public int CapBytes { get; }
+    public bool Capped => Header.CappedAt != null;
+    public long BodyBytes => _body.Length;
+
+    public void Attach()
+    {
+        if (_attached) return;
+        _attached = true;
+        _context.Loop.StepStarting += OnStepStarting;
+        _context.Loop.StepEnded += OnStepEnded;
+    }
+
+    public void Detach()
+    {
+        if (!_attached) return;
+        _attached = false;
+        _context.Loop.StepStarting -= OnStepStarting;
+        _context.Loop.StepEnded -= OnStepEnded;
+    }
+
+    public void Dispose()
+    {
+        Detach();
+        _writer.Dispose();
+        _body.Dispose();
+    }
+
+    /// <summary>The host reports focus or minimise changes through here; the next step's record carries them.</summary>
+    public void Paused(bool paused)
+    {
+        if (!Capped) _pauses.Add(paused);
+    }
+
+    private void OnStepStarting(long step)
+    {
+        _clock.Latch();
+        if (Capped) return;
+        if (_pending.Step != 0) Flush();
+        var r = new ReplayRecord { Step = step };
+        var screen = _context.Screen;
+        if (step == 1)
+        {
+            Header.ScreenWidth = _width = screen.Width;
+            Header.ScreenHeight = _height = screen.Height;
+        }
+        if (_clock.UtcMilliseconds != _clockMs) { r.Fields |= ReplayFields.Clock; r.ClockDeltaMilliseconds = _clock.UtcMilliseconds - _clockMs; _clockMs = _clock.UtcMilliseconds; }
+        if (_clock.OffsetSeconds != _offset) { r.Fields |= ReplayFields.ZoneOffset; r.OffsetSeconds = _offset = _clock.OffsetSeconds; }
+        if (screen.Width != _width || screen.Height != _height)
+        {
+            r.Fields |= ReplayFields.Screen;
+            r.Width = _width = screen.Width;
+            r.Height = _height = screen.Height;
+        }
+        if (_pauses.Count > 0)
+        {
+            r.Fields |= ReplayFields.Pauses;
+            r.Pauses = _pauses.ToArray();
+            _pauses.Clear();
+        }
+
+        var now = _context.Input.Snapshot();
+        var was = _input;
+        if (now.PointerAt != was.PointerAt) { r.Fields |= ReplayFields.PointerAt; r.PointerAt = now.PointerAt; }
+        if (now.PointerButtons != was.PointerButtons) { r.Fields |= ReplayFields.PointerButtons; r.PointerButtons = now.PointerButtons; }
+        if (now.KeysHeld != was.KeysHeld) { r.Fields |= ReplayFields.KeysHeld; r.KeysHeld = now.KeysHeld; }
+        if (now.KeysPressed != was.KeysPressed || now.KeysReleased != was.KeysReleased)
+        {
+            r.Fields |= ReplayFields.KeyEdges;
+            r.KeysPressed = now.KeysPressed;
+            r.KeysReleased = now.KeysReleased;
+        }
+        if (now.PadHeld != was.PadHeld || now.PadPressed != was.PadPressed) { r.Fields |= ReplayFields.PadButtons; r.PadHeld = now.PadHeld; r.PadPressed = now.PadPressed; }
+        if (BitConverter.SingleToInt32Bits(now.Wheel) != BitConverter.SingleToInt32Bits(was.Wheel)) { r.Fields |= ReplayFields.Wheel; r.Wheel = now.Wheel; }
+        if (now.LeftStick != was.LeftStick || now.RightStick != was.RightStick) { r.Fields |= ReplayFields.Sticks; r.LeftStick = now.LeftStick; r.RightStick = now.RightStick; }
+        if ((now.PointerButtons & InputFrame.Pressed) != 0 && TapPath(now.PointerAt) is { } path) { r.Fields |= ReplayFields.TapPath; r.TapPath = path; }
+        _input = now;
+        _pending = r;
+    }
+
+    private void OnStepEnded(long step)
+    {
+        if (Capped) return;
+        Header.Steps = step;
+        if (_pending.Step != step) _pending = new ReplayRecord { Step = step };
+        _pending.Hash = _hash();
+        if (step <= EveryStepUntil || step % HashInterval == 0) _pending.Fields |= ReplayFields.Hash;
+        Header.FinalHash = _pending.Hash;
+        if (_body.Length < CapBytes) return;
+        // Full: this step is the last one kept, with its hash, and nothing more is written.
+        Header.CappedAt = step;
+        Finish();
+    }
+
+    /// <summary>Closes the recording (the last step's record gets its hash); the body is then complete.</summary>
+    public ReadOnlySpan<byte> Finish()
+    {
+        if (_pending.Step != 0)
+        {
+            _pending.Fields |= ReplayFields.Hash;
+            Flush();
+        }
+        _writer.Flush();
+        return _body.GetBuffer().AsSpan(0, (int)_body.Length);
+    }
+
+    private void Flush()
+    {
+        if (_pending.Fields != ReplayFields.None)
+        {
+            ReplayFile.WriteRecord(_writer, _pending, _written);
+            _written = _pending.Step;
+        }
+        _pending = default;
+    }
+
+    /// <summary>The names down to the element a press at this pixel reaches, for a reader of the file.</summary>
+    private string? TapPath(Vector2 pixel)
+    {
+        if (_context.Scenes.Current?.Ui.HandlerAt(pixel) is not { } handler) return null;
+        var names = new List<string>();
+        for (var n = handler.Node; n != null; n = n.Parent) names.Add(n.Name);
+        names.Reverse();
+        return string.Join('/', names);
+    }
+}
