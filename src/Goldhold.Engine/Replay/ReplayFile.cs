@@ -62,7 +62,7 @@ public static class ReplayFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ReplayFormatException("cannot be opened: " + e.Message);
+            throw new ReplayFormatException("cannot be opened: " + e.Message.TrimEnd('.'));
         }
         return Read(bytes);
     }

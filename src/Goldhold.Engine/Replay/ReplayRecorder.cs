@@ -30,10 +30,13 @@ public sealed class ReplayRecorder : IDisposable
     private ReplayRecord _pending;
     private long _written;
     private bool _attached;
+    private readonly long _everyStepUntil;
 
     /// <param name="hash">The state hash now (after a step).</param>
-    public ReplayRecorder(EngineContext context, LatchedClock clock, Func<ulong> hash, int capBytes = DefaultCapBytes)
+    /// <param name="everyStepUntil">Hash every step up to this one (tests that compare every step pass a large number).</param>
+    public ReplayRecorder(EngineContext context, LatchedClock clock, Func<ulong> hash, int capBytes = DefaultCapBytes, long everyStepUntil = EveryStepUntil)
     {
+        _everyStepUntil = everyStepUntil;
         _context = context;
         _clock = clock;
         _hash = hash;
@@ -130,7 +133,7 @@ public sealed class ReplayRecorder : IDisposable
         Header.Steps = step;
         if (_pending.Step != step) _pending = new ReplayRecord { Step = step };
         _pending.Hash = _hash();
-        if (step <= EveryStepUntil || step % HashInterval == 0) _pending.Fields |= ReplayFields.Hash;
+        if (step <= _everyStepUntil || step % HashInterval == 0) _pending.Fields |= ReplayFields.Hash;
         Header.FinalHash = _pending.Hash;
         if (_body.Length < CapBytes) return;
         // Full: this step is the last one kept, with its hash, and nothing more is written.

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Goldhold.Engine;
+using Managers;
+using Xunit;
+
+namespace Goldhold.Game.Tests;
+
+/// <summary>
+/// One recorded game (the built-in player, the hero walked by keys, a few taps, the wall clock moving) played again
+/// headless and under the window's loop at several frame lengths, drawn: every step hashes the same.
+/// </summary>
+public sealed class SamePlayTests
+{
+    private const int Steps = 1800;
+
+    /// <summary>Plays the recording's game headless, a step at a time, while recording it (hashes after every step).</summary>
+    private static (ReplayHeader Header, List<ReplayRecord> Records) Record()
+    {
+        using var village = new VillageFixture();
+        var host = village.Host;
+        var context = host.Context;
+        GameSetup.Install(context);
+        GameSetup.Player = new AutoPlaySession(new PaybackPolicy());
+        // The wall clock runs on a step's length per step; the latch holds it for the step.
+        context.Loop.StepStarting += _ => village.Clock.Advance(TimeSpan.FromMilliseconds(1000.0 / 60));
+        var clock = new LatchedClock(village.Clock);
+        context.Clock = clock;
+        var hash = StateHash.Of(context).Attach();
+        using var recorder = new ReplayRecorder(context, clock, () => hash.Current, everyStepUntil: long.MaxValue);
+        recorder.Header.Seed = 1;
+        recorder.Attach();
+        host.Start(GameSetup.VillageScene);
+        var input = context.Input;
+        for (var step = 1; step <= Steps; step++)
+        {
+            // The hero walks right, then up, then the player taps the middle of the screen now and then.
+            input.SetKey(Key.D, step is > 120 and < 400);
+            input.SetKey(Key.W, step is > 380 and < 520);
+            input.SetPointer(new Vector2(640, 360 + step % 7), step % 300 is >= 200 and < 204);
+            host.Step();
+        }
+        var body = recorder.Finish().ToArray();
+        var bytes = ReplayFile.Write(recorder.Header, body);
+        Assert.True(KillTally.Hero + KillTally.Archers + EnemyManager.Count > 0, "the recording should have raiders in it");
+        return ReplayFile.Read(bytes);
+    }
+
+    private static readonly Lazy<(ReplayHeader Header, List<ReplayRecord> Records)> Recording = new(Record);
+
+    public static TheoryData<string> Loops => new() { "headless", "1/30", "1/60", "1/144", "jittered" };
+
+    /// <summary>The frame lengths a loop runs at (null: headless, one step a call, nothing drawn).</summary>
+    private static Func<int, float>? FrameLengths(string loop) => loop switch
+    {
+        "headless" => null,
+        "1/30" => _ => 1f / 30,
+        "1/60" => _ => 1f / 60,
+        "1/144" => _ => 1f / 144,
+        // Short and long frames mixed, some shorter than a step and some holding several.
+        _ => i => new[] { 0.004f, 0.031f, 0.0167f, 0.05f, 0.009f, 0.0125f, 0.07f, 0.002f }[i % 8],
+    };
+
+    /// <summary>Replays the recording; returns how it went. <paramref name="change"/> is put into the scene first.</summary>
+    private static ReplayPlayer Replay(string loop, Func<Behaviour>? change = null)
+    {
+        var (header, records) = Recording.Value;
+        using var village = new VillageFixture();
+        var host = village.Host;
+        var context = host.Context;
+        var frames = FrameLengths(loop);
+        context.Drawn = frames != null;
+        GameSetup.Install(context);
+        GameSetup.Player = new AutoPlaySession(new PaybackPolicy());
+        var clock = new LatchedClock(header.StartUtcMilliseconds, header.StartOffsetSeconds);
+        context.Clock = clock;
+        var hash = StateHash.Of(context).Attach();
+        var player = new ReplayPlayer(context, header, records, clock, () => hash.Current);
+        player.Attach();
+        host.Start(GameSetup.VillageScene);
+        if (change != null) host.Scene.CreateNode("Change").Add(change());
+        for (var i = 0; !context.Screen.QuitRequested && i < Steps * 20; i++)
+        {
+            if (frames == null) host.Step();
+            else host.Frame(frames(i));
+        }
+        player.Detach();
+        return player;
+    }
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void The_recorded_game_hashes_the_same_at_every_step(string loop)
+    {
+        var player = Replay(loop);
+        Assert.Null(player.DifferingStep);
+        Assert.True(player.Matched, player.Outcome);
+        Assert.Equal(Steps, player.Compared);
+    }
+
+    [Fact]
+    public void One_more_random_draw_is_found_at_the_step_it_happens()
+    {
+        var player = Replay("headless", () => new ExtraDraw(1234));
+        Assert.Equal(1234, player.DifferingStep);
+        Assert.StartsWith("replay differs at step 1234 (expected 0x", player.Outcome);
+    }
+
+    /// <summary>A fault put in on purpose: one draw of the random source more, in one step.</summary>
+    private sealed class ExtraDraw(long step) : Behaviour
+    {
+        protected override void OnUpdate()
+        {
+            if (Runtime.Time.StepCount == step) Runtime.Random.Value();
+        }
+    }
+}
