@@ -15,7 +15,8 @@ public struct StateHasher
     public StateHasher() => _h = Golden;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Add(ulong value) => _h = BitOperations.RotateLeft((_h ^ value) * 0xBF58476D1CE4E5B9, 29) * 0x94D049BB133111EB;
+    // One multiply a value keeps the chain short; the final mix in Value spreads the bits.
+    public void Add(ulong value) => _h = (BitOperations.RotateLeft(_h, 23) ^ value) * Golden;
 
     public void Add(long value) => Add((ulong)value);
     public void Add(int value) => Add((ulong)(uint)value);

@@ -48,6 +48,9 @@ public sealed class StateHash
         }
     }
 
+    /// <summary>The hash of the state now, taken afresh (for measuring).</summary>
+    public ulong Recompute() => Compute();
+
     /// <summary>Hashes after every step from now on, keeping the report's and logging the asked ones.</summary>
     public StateHash Attach()
     {
@@ -110,12 +113,8 @@ public sealed class StateHash
             var c = collectors[i];
             if (c.Node.IsDestroyed) { h.Add(-1); continue; }
             h.Add(c.Node.Position);
-            h.Add(c.SpeedLevel);
-            h.Add(c.StrengthLevel);
-            h.Add(c.haveCargo);
-            h.Add(c.live);
-            h.Add((int)(c.State?.EState ?? (Collector.ECollectorState)(-1)));
-            h.Add(c.Busy);
+            h.Add(((ulong)(uint)c.SpeedLevel << 32) | (uint)c.StrengthLevel);
+            h.Add(((ulong)(uint)(int)(c.State?.EState ?? (Collector.ECollectorState)(-1)) << 32) | ((ulong)(uint)c.Busy << 2) | (c.haveCargo ? 1UL : 0) | (c.live ? 2UL : 0));
             h.Add(c.Node.Get<CollectorHealth>()?.hp ?? -1f);
         }
 
@@ -125,10 +124,8 @@ public sealed class StateHash
         {
             var e = raiders[i];
             h.Add(e.Node.Position);
-            h.Add(e.HP);
-            h.Add(e.IsDead);
-            h.Add(e.IsFighting());
-            h.Add(e.target?.Index ?? -1);
+            // Hit points, the two flags and the target in one value: a raider costs three mixes.
+            h.Add(((ulong)(uint)e.HP << 32) | ((ulong)(uint)((e.target?.Index ?? -1) + 1) << 2) | (e.IsDead ? 1UL : 0) | (e.IsFighting() ? 2UL : 0));
         }
 
         var archers = s.Archers;
