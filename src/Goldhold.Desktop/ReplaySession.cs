@@ -51,6 +51,11 @@ public sealed class ReplaySession : IDisposable
             GameRunner.Fail($"The replay {path} {e.Message}.");
             return null;
         }
+        if (replay.Header.HashVersion != StateHash.Version)
+        {
+            GameRunner.Fail($"The replay {path} was recorded by a game that hashes its state differently (version {replay.Header.HashVersion}, this game {StateHash.Version}).");
+            return null;
+        }
         if (BalanceHash(dataDir) != replay.Header.BalanceSha256)
         {
             GameRunner.Fail($"The replay {path} was played with another balance file than {Path.Combine(dataDir, BalanceFile)}.");
@@ -119,6 +124,7 @@ public sealed class ReplaySession : IDisposable
             var header = recorder.Header;
             header.Game = GameVersion.Text;
             header.Seed = seed;
+        header.HashVersion = StateHash.Version;
             header.BalanceSha256 = BalanceHash(options.DataDir);
             header.Flags["autoplay"] = options.Autoplay ? "true" : "false";
             header.Flags["policy"] = options.AutoplayPolicy;
@@ -157,7 +163,8 @@ public sealed class ReplaySession : IDisposable
         }
         if (_recorder == null) return code;
         var body = _recorder.Finish();
-        if (_lastGameTo != null)
+        // A game that never ran a step (no window could open) keeps nothing, and leaves the save folder as it was.
+        if (_lastGameTo != null && _recorder.Header.Steps > 0)
         {
             try
             {

@@ -5,9 +5,6 @@ using System.Text.Json;
 
 namespace Goldhold.Engine;
 
-/// <summary>A replay file that cannot be read, with a reason fit for one line.</summary>
-public sealed class ReplayFormatException(string message) : Exception(message);
-
 /// <summary>
 /// The replay file: the magic "GHRP", a format byte (1), three zero bytes, the header's length (4 bytes, little
 /// endian), the header as UTF-8 JSON, then the body: one record per step that changed something, each a step delta
@@ -82,16 +79,19 @@ public static class ReplayFile
         return (header, ReadBody(body, header));
     }
 
-    /// <summary>A 64-bit check of the body, eight bytes at a time.</summary>
+    /// <summary>A 64-bit check of the body, eight bytes at a time (its own mix: the state hash may change, this may not).</summary>
     public static ulong Check(ReadOnlySpan<byte> body)
     {
-        var h = new StateHasher();
-        h.Add(body.Length);
+        var h = 0xCBF29CE484222325UL ^ (ulong)body.Length;
         var i = 0;
-        for (; i + 8 <= body.Length; i += 8) h.Add(System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(body[i..]));
-        for (; i < body.Length; i++) h.Add((int)body[i]);
-        return h.Value;
+        for (; i + 8 <= body.Length; i += 8) h = Mix(h, System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(body[i..]));
+        for (; i < body.Length; i++) h = Mix(h, body[i]);
+        h ^= h >> 33;
+        h *= 0xFF51AFD7ED558CCD;
+        return h ^ (h >> 33);
     }
+
+    private static ulong Mix(ulong h, ulong v) => System.Numerics.BitOperations.RotateLeft((h ^ v) * 0xBF58476D1CE4E5B9, 29) * 0x94D049BB133111EB;
 
     // ---- the body ----
 
@@ -194,6 +194,7 @@ public static class ReplayFile
             w.WriteNumber("version", Format);
             w.WriteString("game", h.Game);
             w.WriteNumber("seed", h.Seed);
+            w.WriteNumber("hashVersion", h.HashVersion);
             w.WriteString("balanceSha256", h.BalanceSha256);
             w.WriteStartObject("flags");
             foreach (var (k, v) in h.Flags.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(k, v);
@@ -240,6 +241,7 @@ public static class ReplayFile
             {
                 Game = root.GetProperty("game").GetString() ?? "",
                 Seed = root.GetProperty("seed").GetInt32(),
+                HashVersion = root.GetProperty("hashVersion").GetInt32(),
                 BalanceSha256 = root.GetProperty("balanceSha256").GetString() ?? "",
                 StartUtcMilliseconds = root.GetProperty("startUtcMilliseconds").GetInt64(),
                 StartOffsetSeconds = root.GetProperty("startOffsetSeconds").GetInt32(),

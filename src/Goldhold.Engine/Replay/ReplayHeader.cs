@@ -6,6 +6,8 @@ public sealed class ReplayHeader
     /// <summary>The game's version that wrote it (informative).</summary>
     public string Game { get; set; } = "";
     public int Seed { get; set; }
+    /// <summary>Which state hash the hashes are: a game that hashes differently cannot compare them.</summary>
+    public int HashVersion { get; set; }
     /// <summary>SHA-256 of the balance file the game played with, lower-case hex.</summary>
     public string BalanceSha256 { get; set; } = "";
     /// <summary>The run's options that change play (the built-in player and its policy, debug ...), by name.</summary>

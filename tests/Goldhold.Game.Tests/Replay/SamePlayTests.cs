@@ -28,6 +28,7 @@ public sealed class SamePlayTests
         var hash = StateHash.Of(context).Attach();
         using var recorder = new ReplayRecorder(context, clock, () => hash.Current, everyStepUntil: long.MaxValue);
         recorder.Header.Seed = 1;
+        recorder.Header.HashVersion = StateHash.Version;
         recorder.Attach();
         host.Start(GameSetup.VillageScene);
         var input = context.Input;

@@ -11,6 +11,8 @@ public sealed class StateHash
 {
     /// <summary>Steps between the hashes the run report keeps (ten game seconds).</summary>
     public const int ReportEvery = 600;
+    /// <summary>Changes whenever what is hashed or how does: replays carry it, and one of another version cannot be checked.</summary>
+    public const int Version = 1;
 
     private readonly EngineContext _context;
     private readonly List<(long Step, ulong Hash)> _reported = new();
