@@ -37,10 +37,11 @@ public static class CommandLine
         var debug = new Option<bool>("--debug") { Description = "Show the debug row (extra gold, a wave, erase the save) and the F3 readout." };
         var record = new Option<string?>("--record") { Description = "Write a replay of the run (seed, starting save, every input) to FILE at its end." };
         var replay = new Option<string?>("--replay") { Description = "Play the replay FILE back (with --headless: without a window) and check that it plays the same." };
+        var replayInfo = new Option<string?>("--replay-info") { Description = "Print what the replay FILE holds (how it started, its taps, keys and pauses by step) and exit." };
         var hashEvery = NumberOption.Whole("--hash-every", "Print the state hash every N steps (1/60 s each).");
 
         var root = new RootCommand("Goldhold: a viking guards a village while workers carry its gold.");
-        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, levelSeconds, scene, fps, vsync, debug, record, replay, hashEvery })
+        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, levelSeconds, scene, fps, vsync, debug, record, replay, replayInfo, hashEvery })
             root.Options.Add(o);
 
         // The game itself needs no command word: the root stands for it.
@@ -74,6 +75,7 @@ public static class CommandLine
                 Record = parsed.GetValue(record),
                 Replay = parsed.GetValue(replay),
                 HashEvery = parsed.GetValue(hashEvery),
+                ReplayInfo = parsed.GetValue(replayInfo),
             };
             if (parsed.GetValue(vsync) is { } v && v is not ("on" or "off")) problems.Add("--vsync must be on or off.");
             // Paths are made absolute here, so an empty or impossible one is a bad option, not a crash.
@@ -94,6 +96,7 @@ public static class CommandLine
             {
                 Record = Checked(options.Record, "--record", "a file"),
                 Replay = Checked(options.Replay, "--replay", "a file"),
+                ReplayInfo = Checked(options.ReplayInfo, "--replay-info", "a file"),
             };
             // A replay plays by what it recorded; the options it would override are mistakes.
             if (options.Replay != null)
@@ -114,7 +117,8 @@ public static class CommandLine
         if (args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
             return parsed.Invoke(new InvocationConfiguration { Output = output });
 
-        return run(options!);
+        if (options!.ReplayInfo is { } info) return ReplaySession.Describe(info, output);
+        return run(options);
     }
 
     /// <summary>The absolute form of a path, or null when it is blank or not a path at all.</summary>

@@ -188,6 +188,58 @@ public sealed class ReplaySession : IDisposable
         return code;
     }
 
+    /// <summary>
+    /// A replay for a reader (--replay-info): how it started, then one line for each tap, key, pad button, resize,
+    /// pause and clock jump, by step and game time. Returns the exit code.
+    /// </summary>
+    public static int Describe(string path, TextWriter output)
+    {
+        (ReplayHeader Header, List<ReplayRecord> Records) replay;
+        try
+        {
+            replay = ReplayFile.Read(path);
+        }
+        catch (ReplayFormatException e)
+        {
+            return GameRunner.Fail($"The replay {path} {e.Message}.");
+        }
+        var (h, records) = replay;
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Create(inv, $"replay {path}: game {h.Game}, seed {h.Seed}, {h.Steps} steps ({h.Steps * (double)GameTime.StepDelta:F1} s), final hash {StateHasher.Text(h.FinalHash)}{(h.CappedAt != null ? ", stopped at its size cap" : "")}"));
+        output.WriteLine(string.Create(inv, $"  started {new DateTime(h.StartUtcMilliseconds * TimeSpan.TicksPerMillisecond, DateTimeKind.Utc):yyyy-MM-dd HH:mm:ss.fff} UTC (zone {h.StartOffsetSeconds / 3600.0:+0.##;-0.##;0} h), screen {h.ScreenWidth}x{h.ScreenHeight}, balance {h.BalanceSha256[..Math.Min(12, h.BalanceSha256.Length)]}"));
+        output.WriteLine("  options " + string.Join(", ", h.Flags.OrderBy(f => f.Key, StringComparer.Ordinal).Select(f => $"{f.Key}={f.Value}")));
+        output.WriteLine(string.Create(inv, $"  save: {h.Save.Count} keys") + (h.Save.Count > 0 ? " (" + string.Join(", ", h.Save.Select(p => $"{p.Key}={Convert.ToString(p.Value, inv)}")) + ")" : ""));
+        uint keys = 0;
+        byte pad = 0;
+        foreach (var r in records)
+        {
+            var at = string.Create(inv, $"  step {r.Step,7} {r.Step * (double)GameTime.StepDelta,9:F2} s: ");
+            if (r.Pauses is { } pauses) foreach (var p in pauses) output.WriteLine(at + (p ? "window paused (focus lost or minimised)" : "window resumed"));
+            if (r.Has(ReplayFields.Screen)) output.WriteLine(string.Create(inv, $"{at}screen {r.Width}x{r.Height}"));
+            if (r.Has(ReplayFields.ZoneOffset)) output.WriteLine(string.Create(inv, $"{at}clock zone {r.OffsetSeconds / 3600.0:+0.##;-0.##;0} h"));
+            if (r.Has(ReplayFields.Clock) && Math.Abs(r.ClockDeltaMilliseconds) > 1000) output.WriteLine(string.Create(inv, $"{at}clock jumps {r.ClockDeltaMilliseconds / 1000.0:+0.###;-0.###} s"));
+            if (r.Has(ReplayFields.PointerButtons) && (r.PointerButtons & InputFrame.Pressed) != 0)
+                output.WriteLine(string.Create(inv, $"{at}tap at {r.PointerAt.X:0.#},{r.PointerAt.Y:0.#}") + (r.TapPath is { } target ? " on " + target : ""));
+            if (r.Has(ReplayFields.KeysHeld))
+            {
+                var down = r.KeysHeld & ~keys;
+                var up = keys & ~r.KeysHeld;
+                if (down != 0) output.WriteLine(at + "keys down " + Names<Key>(down));
+                if (up != 0) output.WriteLine(at + "keys up " + Names<Key>(up));
+                keys = r.KeysHeld;
+            }
+            if (r.Has(ReplayFields.PadButtons) && r.PadHeld != pad)
+            {
+                if ((r.PadHeld & ~pad) is var down and not 0) output.WriteLine(at + "pad down " + Names<PadButton>((uint)down));
+                pad = r.PadHeld;
+            }
+        }
+        return 0;
+    }
+
+    private static string Names<T>(uint mask) where T : struct, Enum =>
+        string.Join(' ', Enum.GetValues<T>().Where(v => (mask & (1u << Convert.ToInt32(v, CultureInfo.InvariantCulture))) != 0));
+
     /// <summary>SHA-256 of the balance file, lower-case hex ("" when there is none).</summary>
     public static string BalanceHash(string dataDir)
     {

@@ -29,6 +29,8 @@ public sealed record RunOptions
     public string? Record { get; init; }
     /// <summary>Play this replay back and check its hashes.</summary>
     public string? Replay { get; init; }
+    /// <summary>Print what this replay holds, and exit.</summary>
+    public string? ReplayInfo { get; init; }
     /// <summary>Print the state hash every this many steps.</summary>
     public int? HashEvery { get; init; }
 

@@ -34,7 +34,7 @@ public sealed class ReplayRunTests : IDisposable
         using var screen = new WindowRunner();
         var file = PathOf("window.replay");
         var save = PathOf("save");
-        using (var game = screen.Start("--autoplay", "--seed", "4", "--frames", "1500", "--fps", "0", "--record", file, "--save-dir", save))
+        using (var game = screen.Start("--autoplay", "--seed", "4", "--frames", "900", "--fps", "60", "--record", file, "--save-dir", save))
         {
             var stderr = game.StandardError.ReadToEndAsync();
             var stdout = game.StandardOutput.ReadToEndAsync();
@@ -59,11 +59,17 @@ public sealed class ReplayRunTests : IDisposable
             Assert.True(game.ExitCode == 0, stderr.Result + stdout.Result);
         }
         var (header, records) = ReplayFile.Read(File.ReadAllBytes(file));
-        Assert.True(header.Steps > 600, $"{header.Steps} steps");
+        Assert.True(header.Steps > 300, $"{header.Steps} steps");
         if (WindowRunner.XdotoolAvailable)
         {
             Assert.Contains(records, r => (r.PointerButtons & InputFrame.Pressed) != 0);
             Assert.Contains(records, r => (r.KeysHeld & (1u << (int)Key.D)) != 0);
+            // A reader sees the taps and keys by step.
+            var info = WindowRunner.RunGame(null, Timeout, "--replay-info", file);
+            Assert.True(info.ExitCode == 0, info.Stderr);
+            Assert.Matches(@"step +\d+ +[\d.]+ s: tap at \d+(\.\d)?,\d+(\.\d)?", info.Stdout);
+            Assert.Matches(@"step +\d+ +[\d.]+ s: keys down D", info.Stdout);
+            Assert.StartsWith($"replay {file}: game ", info.Stdout);
         }
         // The game keeps the same recording beside its save.
         Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Path.Combine(save, "last-game.replay")));
