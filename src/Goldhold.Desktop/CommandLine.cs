@@ -34,14 +34,15 @@ public static class CommandLine
         var scene = NumberOption.Whole("--scene", "Scene to open: 0 the village (default), 1 the engine showcase.");
         var fps = NumberOption.Whole("--fps", "Frames a second at most; 0 for uncapped (default: the display's rate).");
         var vsync = new Option<string?>("--vsync") { Description = "on (default) or off: wait for the display's refresh." };
-        var debug = new Option<bool>("--debug") { Description = "Show the debug row (extra gold, a wave, erase the save) and the F3 readout." };
+        var debug = new Option<bool>("--debug") { Description = "Show the debug row (extra gold, a wave, erase the save) and the F3 readout; reloads the balance file as --watch does." };
+        var watch = new Option<bool>("--watch") { Description = "In the window, reload the balance file (Json/ParametersList.json of the data folder) when it changes on disk." };
         var record = new Option<string?>("--record") { Description = "Write a replay of the run (seed, starting save, every input) to FILE at its end." };
         var replay = new Option<string?>("--replay") { Description = "Play the replay FILE back (with --headless: without a window) and check that it plays the same." };
         var replayInfo = new Option<string?>("--replay-info") { Description = "Print what the replay FILE holds (how it started, its taps, keys and pauses by step) and exit." };
         var hashEvery = NumberOption.Whole("--hash-every", "Print the state hash every N steps (1/60 s each).");
 
         var root = new RootCommand("Goldhold: a viking guards a village while workers carry its gold.");
-        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, levelSeconds, scene, fps, vsync, debug, record, replay, replayInfo, hashEvery })
+        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, levelSeconds, scene, fps, vsync, debug, watch, record, replay, replayInfo, hashEvery })
             root.Options.Add(o);
 
         // The game itself needs no command word: the root stands for it.
@@ -76,6 +77,7 @@ public static class CommandLine
                 Replay = parsed.GetValue(replay),
                 HashEvery = parsed.GetValue(hashEvery),
                 ReplayInfo = parsed.GetValue(replayInfo),
+                Watch = parsed.GetValue(watch),
             };
             if (parsed.GetValue(vsync) is { } v && v is not ("on" or "off")) problems.Add("--vsync must be on or off.");
             // Paths are made absolute here, so an empty or impossible one is a bad option, not a crash.
@@ -100,7 +102,7 @@ public static class CommandLine
             };
             // A replay plays by what it recorded; the options it would override are mistakes.
             if (options.Replay != null)
-                foreach (var (given, name) in new[] { (parsed.GetResult(seed) != null, "--seed"), (parsed.GetResult(autoplay) != null, "--autoplay"), (parsed.GetResult(levelSeconds) != null, "--level-seconds"), (options.Debug, "--debug"), (options.Scene != null, "--scene"), (options.Seconds != null, "--seconds"), (options.Record != null, "--record") })
+                foreach (var (given, name) in new[] { (parsed.GetResult(seed) != null, "--seed"), (parsed.GetResult(autoplay) != null, "--autoplay"), (parsed.GetResult(levelSeconds) != null, "--level-seconds"), (options.Debug, "--debug"), (options.Scene != null, "--scene"), (options.Seconds != null, "--seconds"), (options.Record != null, "--record"), (options.Watch, "--watch") })
                     if (given) problems.Add($"--replay plays with what it recorded: drop {name}.");
             Checked(options.Screenshot, "--screenshot", "a file");
             problems.AddRange(Validate(options));
@@ -155,6 +157,7 @@ public static class CommandLine
         if (o.Seconds is { } s && (s < 0 || double.IsNaN(s) || double.IsInfinity(s))) yield return "--seconds must be a number of seconds, 0 or more.";
         if (o.Seconds != null && !o.Headless) yield return "--seconds needs --headless.";
         if (o.Headless && o.Screenshot != null) yield return "--screenshot needs a window; drop --headless.";
+        if (o.Headless && o.Watch) yield return "--watch needs a window; drop --headless.";
         if (o.Report != null && !o.Headless) yield return "--report needs --headless.";
         if (o.Width is < 320 or > 7680) yield return "--width must be between 320 and 7680.";
         if (o.HashEvery is < 1) yield return "--hash-every must be at least 1.";

@@ -80,6 +80,8 @@ public static class GameRunner
             // Reading the file costs about as long as opening the window, so the two overlap; the window waits
             // for the answer before it draws anything.
             var check = Task.Run(BalanceCheck.Check);
+            // A replay plays by the recorded balance only: it never reloads the file.
+            using var watch = options.WatchesBalance && replay == null ? BalanceWatch.Start(context) : null;
             return session.Finish(new DesktopHost(context, options, session).Run(check));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)

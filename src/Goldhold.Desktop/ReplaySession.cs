@@ -118,7 +118,7 @@ public sealed class ReplaySession : IDisposable
         var lastGame = options.Headless ? null : Path.Combine(options.SaveDir, LastGameFile);
         if (options.Record == null && lastGame == null) return new ReplaySession(context, clock, null, null, null, null, null);
 
-        var recorder = new ReplayRecorder(context, clock, () => hash.Current);
+        var recorder = new ReplayRecorder(context, clock, () => hash.Current, rulesChanged: hash.BalanceReloaded);
         try
         {
             var header = recorder.Header;
@@ -158,7 +158,7 @@ public sealed class ReplaySession : IDisposable
             if (player.Outcome is not { } outcome)
                 return GameRunner.Fail($"The replay {_replayPath} stopped at step {_context.Time.StepCount} before its end (step {player.Header.Steps}).");
             if (player.DifferingStep != null) return GameRunner.Fail(outcome);
-            Console.Out.WriteLine("goldhold: " + outcome + (player.Header.CappedAt != null ? " (the recording stopped at its size cap)" : ""));
+            Console.Out.WriteLine("goldhold: " + outcome + (player.Header.EndReason is { } why ? $" (the recording ended early: {why})" : ""));
             return code;
         }
         if (_recorder == null) return code;
@@ -205,7 +205,7 @@ public sealed class ReplaySession : IDisposable
         }
         var (h, records) = replay;
         var inv = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Create(inv, $"replay {path}: game {h.Game}, seed {h.Seed}, {h.Steps} steps ({h.Steps * (double)GameTime.StepDelta:F1} s), final hash {StateHasher.Text(h.FinalHash)}{(h.CappedAt != null ? ", stopped at its size cap" : "")}"));
+        output.WriteLine(string.Create(inv, $"replay {path}: game {h.Game}, seed {h.Seed}, {h.Steps} steps ({h.Steps * (double)GameTime.StepDelta:F1} s), final hash {StateHasher.Text(h.FinalHash)}{(h.EndReason is { } why ? ", ended early: " + why : "")}"));
         output.WriteLine(string.Create(inv, $"  started {new DateTime(h.StartUtcMilliseconds * TimeSpan.TicksPerMillisecond, DateTimeKind.Utc):yyyy-MM-dd HH:mm:ss.fff} UTC (zone {h.StartOffsetSeconds / 3600.0:+0.##;-0.##;0} h), screen {h.ScreenWidth}x{h.ScreenHeight}, balance {h.BalanceSha256[..Math.Min(12, h.BalanceSha256.Length)]}"));
         output.WriteLine("  options " + string.Join(", ", h.Flags.OrderBy(f => f.Key, StringComparer.Ordinal).Select(f => $"{f.Key}={f.Value}")));
         output.WriteLine(string.Create(inv, $"  save: {h.Save.Count} keys") + (h.Save.Count > 0 ? " (" + string.Join(", ", h.Save.Select(p => $"{p.Key}={Convert.ToString(p.Value, inv)}")) + ")" : ""));

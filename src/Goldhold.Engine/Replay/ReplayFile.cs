@@ -221,8 +221,10 @@ public static class ReplayFile
             w.WriteEndArray();
             w.WriteNumber("steps", h.Steps);
             w.WriteString("finalHash", StateHasher.Text(h.FinalHash));
-            if (h.CappedAt is { } capped) w.WriteNumber("cappedAt", capped);
-            else w.WriteNull("cappedAt");
+            if (h.EndedEarlyAt is { } ended) w.WriteNumber("endedEarlyAt", ended);
+            else w.WriteNull("endedEarlyAt");
+            if (h.EndReason is { } reason) w.WriteString("endReason", reason);
+            else w.WriteNull("endReason");
             w.WriteNumber("bodyBytes", body.Length);
             w.WriteString("bodyCheck", StateHasher.Text(Check(body)));
             w.WriteEndObject();
@@ -249,7 +251,8 @@ public static class ReplayFile
                 ScreenHeight = root.GetProperty("screenHeight").GetInt32(),
                 Steps = root.GetProperty("steps").GetInt64(),
                 FinalHash = ParseHash(root.GetProperty("finalHash").GetString()),
-                CappedAt = root.GetProperty("cappedAt").ValueKind == JsonValueKind.Null ? null : root.GetProperty("cappedAt").GetInt64(),
+                EndedEarlyAt = root.GetProperty("endedEarlyAt").ValueKind == JsonValueKind.Null ? null : root.GetProperty("endedEarlyAt").GetInt64(),
+                EndReason = root.GetProperty("endReason").GetString(),
             };
             if (h.Steps < 0 || h.ScreenWidth < 1 || h.ScreenHeight < 1 || h.StartUtcMilliseconds < 0
                 || h.StartUtcMilliseconds > DateTime.MaxValue.Ticks / TimeSpan.TicksPerMillisecond)

@@ -23,6 +23,8 @@ public sealed class ReplayHeader
     /// <summary>The last step the recording covers; its record carries the hash.</summary>
     public long Steps { get; set; }
     public ulong FinalHash { get; set; }
-    /// <summary>Set when the recording reached its size cap: input past this step was not kept, and the replay ends here.</summary>
-    public long? CappedAt { get; set; }
+    /// <summary>Set when the recording ended before the run (its size cap, a balance reload): the replay ends here.</summary>
+    public long? EndedEarlyAt { get; set; }
+    /// <summary>Why it ended early, for a reader.</summary>
+    public string? EndReason { get; set; }
 }

@@ -27,15 +27,22 @@ public sealed class ReplayRecorder : IDisposable
     private int _offset;
     private int _width;
     private int _height;
-    private ReplayRecord _pending;
+    // The step being recorded, and the one before it: kept back a step, so that the recording can end on it.
+    private ReplayRecord _current;
+    private ReplayRecord _done;
+    private readonly Func<bool>? _rulesChanged;
     private long _written;
     private bool _attached;
     private readonly long _everyStepUntil;
 
     /// <param name="hash">The state hash now (after a step).</param>
     /// <param name="everyStepUntil">Hash every step up to this one (tests that compare every step pass a large number).</param>
-    public ReplayRecorder(EngineContext context, LatchedClock clock, Func<ulong> hash, int capBytes = DefaultCapBytes, long everyStepUntil = EveryStepUntil)
+    /// <param name="rulesChanged">Asked after each step: true when something a recording cannot carry changed play in it
+    /// (the balance file reloaded); the recording then ends at the step before.</param>
+    public ReplayRecorder(EngineContext context, LatchedClock clock, Func<ulong> hash, int capBytes = DefaultCapBytes,
+        long everyStepUntil = EveryStepUntil, Func<bool>? rulesChanged = null)
     {
+        _rulesChanged = rulesChanged;
         _everyStepUntil = everyStepUntil;
         _context = context;
         _clock = clock;
@@ -49,7 +56,8 @@ public sealed class ReplayRecorder : IDisposable
     /// <summary>The caller fills in the seed, the save, the balance's hash and the flags; the rest is the recorder's.</summary>
     public ReplayHeader Header { get; } = new();
     public int CapBytes { get; }
-    public bool Capped => Header.CappedAt != null;
+    /// <summary>The recording has ended before the run did (<see cref="ReplayHeader.EndReason"/> says why).</summary>
+    public bool Capped => Header.EndedEarlyAt != null;
     public long BodyBytes => _body.Length;
 
     public void Attach()
@@ -85,7 +93,6 @@ public sealed class ReplayRecorder : IDisposable
     {
         _clock.Latch();
         if (Capped) return;
-        if (_pending.Step != 0) Flush();
         var r = new ReplayRecord { Step = step };
         var screen = _context.Screen;
         if (step == 1)
@@ -124,43 +131,56 @@ public sealed class ReplayRecorder : IDisposable
         if (now.LeftStick != was.LeftStick || now.RightStick != was.RightStick) { r.Fields |= ReplayFields.Sticks; r.LeftStick = now.LeftStick; r.RightStick = now.RightStick; }
         if ((now.PointerButtons & InputFrame.Pressed) != 0 && TapPath(now.PointerAt) is { } path) { r.Fields |= ReplayFields.TapPath; r.TapPath = path; }
         _input = now;
-        _pending = r;
+        _current = r;
     }
 
     private void OnStepEnded(long step)
     {
         if (Capped) return;
+        if (_rulesChanged?.Invoke() == true)
+        {
+            // This step played by rules the file does not hold: the recording ends with the step before.
+            _current = default;
+            End("the balance file was reloaded at step " + step.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        if (_current.Step != step) _current = new ReplayRecord { Step = step };
+        _current.Hash = _hash();
+        if (step <= _everyStepUntil || step % HashInterval == 0) _current.Fields |= ReplayFields.Hash;
+        if (_done.Step != 0) Write(_done);
+        _done = _current;
+        _current = default;
         Header.Steps = step;
-        if (_pending.Step != step) _pending = new ReplayRecord { Step = step };
-        _pending.Hash = _hash();
-        if (step <= _everyStepUntil || step % HashInterval == 0) _pending.Fields |= ReplayFields.Hash;
-        Header.FinalHash = _pending.Hash;
-        if (_body.Length < CapBytes) return;
+        Header.FinalHash = _done.Hash;
         // Full: this step is the last one kept, with its hash, and nothing more is written.
-        Header.CappedAt = step;
+        if (_body.Length >= CapBytes) End("it reached its size cap");
+    }
+
+    private void End(string reason)
+    {
+        Header.EndedEarlyAt = Header.Steps;
+        Header.EndReason = reason;
         Finish();
     }
 
     /// <summary>Closes the recording (the last step's record gets its hash); the body is then complete.</summary>
     public ReadOnlySpan<byte> Finish()
     {
-        if (_pending.Step != 0)
+        if (_done.Step != 0)
         {
-            _pending.Fields |= ReplayFields.Hash;
-            Flush();
+            _done.Fields |= ReplayFields.Hash;
+            Write(_done);
+            _done = default;
         }
         _writer.Flush();
         return _body.GetBuffer().AsSpan(0, (int)_body.Length);
     }
 
-    private void Flush()
+    private void Write(in ReplayRecord record)
     {
-        if (_pending.Fields != ReplayFields.None)
-        {
-            ReplayFile.WriteRecord(_writer, _pending, _written);
-            _written = _pending.Step;
-        }
-        _pending = default;
+        if (record.Fields == ReplayFields.None) return;
+        ReplayFile.WriteRecord(_writer, record, _written);
+        _written = record.Step;
     }
 
     /// <summary>The names down to the element a press at this pixel reaches, for a reader of the file.</summary>

@@ -20,7 +20,8 @@ public sealed class ReplayFileTests
             ScreenHeight = 1280,
             Steps = steps,
             FinalHash = 0xFEDCBA9876543210,
-            CappedAt = steps,
+            EndedEarlyAt = steps,
+            EndReason = "it reached its size cap",
         };
         h.Flags["autoplay"] = "true";
         h.Save.Add(new("Data_Currency", 1234.5678f));
@@ -75,8 +76,8 @@ public sealed class ReplayFileTests
             Assert.Equal(a, b);
         }
         var expected = Header(100_000);
-        Assert.Equal((expected.Seed, expected.StartUtcMilliseconds, expected.StartOffsetSeconds, expected.ScreenWidth, expected.ScreenHeight, expected.FinalHash, expected.CappedAt),
-            (header.Seed, header.StartUtcMilliseconds, header.StartOffsetSeconds, header.ScreenWidth, header.ScreenHeight, header.FinalHash, header.CappedAt));
+        Assert.Equal((expected.Seed, expected.StartUtcMilliseconds, expected.StartOffsetSeconds, expected.ScreenWidth, expected.ScreenHeight, expected.FinalHash, expected.EndedEarlyAt, expected.EndReason),
+            (header.Seed, header.StartUtcMilliseconds, header.StartOffsetSeconds, header.ScreenWidth, header.ScreenHeight, header.FinalHash, header.EndedEarlyAt, header.EndReason));
         Assert.Equal(expected.Save, header.Save);
         Assert.Equal("true", header.Flags["autoplay"]);
         Assert.Equal(expected.BalanceSha256, header.BalanceSha256);

@@ -106,6 +106,35 @@ public sealed class SamePlayTests
         Assert.StartsWith("replay differs at step 1234 (expected 0x", player.Outcome);
     }
 
+    [Fact]
+    public void A_balance_file_reloaded_during_the_game_ends_the_recording_at_the_step_before()
+    {
+        using var village = new VillageFixture(copiedData: true);
+        var host = village.Host;
+        var context = host.Context;
+        GameSetup.Install(context);
+        var clock = new LatchedClock(village.Clock);
+        context.Clock = clock;
+        var hash = StateHash.Of(context).Attach();
+        using var recorder = new ReplayRecorder(context, clock, () => hash.Current, rulesChanged: hash.BalanceReloaded);
+        recorder.Header.Seed = 1;
+        recorder.Header.HashVersion = StateHash.Version;
+        recorder.Attach();
+        host.Start(GameSetup.VillageScene);
+        using var watch = BalanceWatch.Start(context, background: false);
+        host.StepFrames(300);
+        var root = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(village.BalancePath));
+        root["gameParameters"]![0]!["MobCost"] = 9000;
+        File.WriteAllText(village.BalancePath, root.ToString());
+        File.SetLastWriteTimeUtc(village.BalancePath, new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        Assert.True(watch.PollNow());
+        host.StepFrames(300);
+
+        var (header, records) = ReplayFile.Read(ReplayFile.Write(recorder.Header, recorder.Finish()));
+        Assert.Equal((300L, 300L, "the balance file was reloaded at step 301"), (header.Steps, header.EndedEarlyAt!.Value, header.EndReason));
+        Assert.Equal(300, records[^1].Step);
+    }
+
     /// <summary>A fault put in on purpose: one draw of the random source more, in one step.</summary>
     private sealed class ExtraDraw(long step) : Behaviour
     {

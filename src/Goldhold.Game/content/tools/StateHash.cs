@@ -20,6 +20,7 @@ public sealed class StateHash
     private PlayerController? _hero;
     private Bonus? _bonus;
     private long _step = -1;
+    private IParameters[]? _rows;
     private ulong _hash;
     private bool _attached;
 
@@ -48,6 +49,19 @@ public sealed class StateHash
             }
             return _hash;
         }
+    }
+
+    /// <summary>
+    /// Whether the balance tables were replaced by a reload of the file (a live edit) since the last ask: a
+    /// recording cannot carry that, so it ends before. The first tables seen, and the first load, are not reloads.
+    /// </summary>
+    public bool BalanceReloaded()
+    {
+        var rows = GameSession.Of(_context).Balance.Rows;
+        if (ReferenceEquals(rows, _rows)) return false;
+        var reloaded = _rows is { Length: > 0 };
+        _rows = rows;
+        return reloaded;
     }
 
     /// <summary>The hash of the state now, taken afresh (for measuring).</summary>
