@@ -74,9 +74,29 @@ public sealed class ReplayRunTests : IDisposable
         // The game keeps the same recording beside its save.
         Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Path.Combine(save, "last-game.replay")));
 
+        var matched = $"goldhold: replay matches to its end: step {header.Steps}, hash {StateHasher.Text(header.FinalHash)}";
         var replay = Headless("--replay", file);
         Assert.True(replay.ExitCode == 0, replay.Stderr);
-        Assert.Equal($"goldhold: replay matches to its end: step {header.Steps}, hash {StateHasher.Text(header.FinalHash)}", replay.Stdout.Trim());
+        Assert.Equal(matched, replay.Stdout.Trim());
+        // And in the window again, at another frame rate, without touching the save it was played on.
+        var saved = File.ReadAllText(Path.Combine(save, "prefs.json"));
+        var again = screen.Run(Timeout, "--replay", file, "--fps", "30", "--save-dir", save);
+        Assert.True(again.ExitCode == 0, again.Stderr);
+        Assert.Equal(matched, again.Stdout.Trim());
+        Assert.Equal(saved, File.ReadAllText(Path.Combine(save, "prefs.json")));
+    }
+
+    [WindowFact]
+    public void A_last_game_replay_that_cannot_be_written_is_a_warning_and_the_game_still_ends_well()
+    {
+        using var screen = new WindowRunner();
+        var save = PathOf("save");
+        Directory.CreateDirectory(Path.Combine(save, "last-game.replay"));
+        var run = screen.Run(Timeout, "--frames", "30", "--save-dir", save);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains("Could not keep the last game's replay", run.Stderr);
+        Assert.True(File.Exists(Path.Combine(save, "prefs.json")));
+        Assert.Empty(Directory.GetFiles(save, "*.tmp"));
     }
 
     [Fact]
