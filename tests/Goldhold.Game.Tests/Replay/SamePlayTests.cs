@@ -7,7 +7,8 @@ namespace Goldhold.Game.Tests;
 
 /// <summary>
 /// One recorded game (the built-in player, the hero walked by keys, a few taps, the wall clock moving) played again
-/// headless and under the window's loop at several frame lengths, drawn: every step hashes the same.
+/// headless and under the window's loop at several frame lengths, drawn: every step hashes the same; and so does a
+/// minute at peak load, where sixty raiders punch the workers.
 /// </summary>
 public sealed class SamePlayTests
 {
@@ -61,25 +62,59 @@ public sealed class SamePlayTests
         _ => i => new[] { 0.004f, 0.031f, 0.0167f, 0.05f, 0.009f, 0.0125f, 0.07f, 0.002f }[i % 8],
     };
 
-    /// <summary>Replays the recording; returns how it went. <paramref name="change"/> is put into the scene first.</summary>
-    private static ReplayPlayer Replay(string loop, Func<Behaviour>? change = null)
+    /// <summary>The village at peak load (every worker, five archers, 60 raiders fighting), a minute of it headless.</summary>
+    private static (ReplayHeader Header, List<ReplayRecord> Records) RecordPeak()
     {
-        var (header, records) = Recording.Value;
         using var village = new VillageFixture();
+        var context = village.Host.Context;
+        PeakLoad.PrepareSave(village.Store);
+        GameSetup.Install(context);
+        var clock = new LatchedClock(village.Clock);
+        context.Clock = clock;
+        var hash = StateHash.Of(context).Attach();
+        using var recorder = new ReplayRecorder(context, clock, () => hash.Current, everyStepUntil: long.MaxValue);
+        recorder.Header.HashVersion = StateHash.Version;
+        recorder.Attach();
+        village.Host.Start(GameSetup.VillageScene);
+        PeakLoad.Attach(village.Scene, 60);
+        village.Host.StepFrames(3600);
+        Assert.True(KillTally.Archers > 100, "the raiders should be fighting");
+        return ReplayFile.Read(ReplayFile.Write(recorder.Header, recorder.Finish()));
+    }
+
+    private static readonly Lazy<(ReplayHeader Header, List<ReplayRecord> Records)> PeakRecording = new(RecordPeak);
+
+    [Theory]
+    [InlineData("1/30")]
+    [InlineData("1/144")]
+    public void At_peak_load_the_drawn_window_loop_hashes_as_headless_at_every_step(string loop)
+    {
+        var player = Replay(loop, peak: true);
+        Assert.True(player.Matched, player.Outcome);
+        Assert.Equal(3600, player.Compared);
+    }
+
+    /// <summary>Replays the recording; returns how it went. <paramref name="change"/> is put into the scene first.</summary>
+    private static ReplayPlayer Replay(string loop, Func<Behaviour>? change = null, bool peak = false)
+    {
+        var (header, records) = peak ? PeakRecording.Value : Recording.Value;
+        using var village = new VillageFixture();
+        if (peak) PeakLoad.PrepareSave(village.Store);
         var host = village.Host;
         var context = host.Context;
         var frames = FrameLengths(loop);
         context.Drawn = frames != null;
         GameSetup.Install(context);
-        GameSetup.Player = new AutoPlaySession(new PaybackPolicy());
+        GameSetup.Player = peak ? null : new AutoPlaySession(new PaybackPolicy());
         var clock = new LatchedClock(header.StartUtcMilliseconds, header.StartOffsetSeconds);
         context.Clock = clock;
         var hash = StateHash.Of(context).Attach();
         var player = new ReplayPlayer(context, header, records, clock, () => hash.Current);
         player.Attach();
         host.Start(GameSetup.VillageScene);
+        if (peak) PeakLoad.Attach(host.Scene, 60);
         if (change != null) host.Scene.CreateNode("Change").Add(change());
-        for (var i = 0; !context.Screen.QuitRequested && i < Steps * 20; i++)
+        for (var i = 0; !context.Screen.QuitRequested && i < 3600 * 20; i++)
         {
             if (frames == null) host.Step();
             else host.Frame(frames(i));
