@@ -29,7 +29,7 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     [WindowFact]
-    public void A_game_recorded_in_the_window_with_taps_and_keys_replays_headless_to_its_final_hash()
+    public void A_game_recorded_in_the_window_with_taps_keys_and_a_resize_replays_headless_to_its_final_hash()
     {
         using var screen = new WindowRunner();
         var file = PathOf("window.replay");
@@ -54,6 +54,8 @@ public sealed class ReplayRunTests : IDisposable
                 screen.Xdotool("mousemove", X(640), Y(400), "sleep", "0.25", "mousedown", "1", "sleep", "0.25", "mouseup", "1");
                 screen.Xdotool("keydown", "d", "sleep", "0.5", "keyup", "d");
                 screen.Xdotool("mousemove", X(300), Y(650), "sleep", "0.25", "mousedown", "1", "sleep", "0.25", "mouseup", "1");
+                // And the window made tall: the village lays itself out again.
+                screen.Xdotool("windowsize", window, "720", "1000");
             }
             Assert.True(game.WaitForExit(Timeout), "the window run did not end");
             Assert.True(game.ExitCode == 0, stderr.Result + stdout.Result);
@@ -64,6 +66,7 @@ public sealed class ReplayRunTests : IDisposable
         {
             Assert.Contains(records, r => (r.PointerButtons & InputFrame.Pressed) != 0);
             Assert.Contains(records, r => (r.KeysHeld & (1u << (int)Key.D)) != 0);
+            Assert.Contains(records, r => r.Has(ReplayFields.Screen) && (r.Width, r.Height) == (720, 1000));
             // A reader sees the taps and keys by step.
             var info = WindowRunner.RunGame(null, Timeout, "--replay-info", file);
             Assert.True(info.ExitCode == 0, info.Stderr);
