@@ -29,6 +29,8 @@ public static class HashBench
             const int Steps = 3000, Repeats = 50;
             double stepTicks = 0, hashTicks = 0;
             ulong sink = 0;
+            // Past the JIT's first tiers, as a long run is: the hash runs at every step.
+            for (var i = 0; i < 200_000; i++) sink ^= hash.Recompute();
             var allocated = 0L;
             for (var i = 0; i < Steps; i++)
             {

@@ -31,17 +31,14 @@ public struct StateHasher
         if (value is { } v) Add(v);
     }
 
-    public void Add(Vector3 v)
-    {
-        Add(((ulong)(uint)BitConverter.SingleToInt32Bits(v.X) << 32) | (uint)BitConverter.SingleToInt32Bits(v.Y));
-        Add(v.Z);
-    }
+    // Several values are folded by multiplies of their own first, which run beside the chain, then enter it once.
+    public void Add(Vector3 v) =>
+        Add((Pair(v.X, v.Y) * 0xD6E8FEB86659FD93) ^ BitOperations.RotateLeft((ulong)(uint)BitConverter.SingleToInt32Bits(v.Z) * 0xA0761D6478BD642F, 32));
 
-    public void Add(Quaternion q)
-    {
-        Add(((ulong)(uint)BitConverter.SingleToInt32Bits(q.X) << 32) | (uint)BitConverter.SingleToInt32Bits(q.Y));
-        Add(((ulong)(uint)BitConverter.SingleToInt32Bits(q.Z) << 32) | (uint)BitConverter.SingleToInt32Bits(q.W));
-    }
+    public void Add(Quaternion q) =>
+        Add((Pair(q.X, q.Y) * 0xD6E8FEB86659FD93) ^ BitOperations.RotateLeft(Pair(q.Z, q.W) * 0xA0761D6478BD642F, 32));
+
+    private static ulong Pair(float a, float b) => ((ulong)(uint)BitConverter.SingleToInt32Bits(a) << 32) | (uint)BitConverter.SingleToInt32Bits(b);
 
     /// <summary>The hash so far, with a final mix so that nearby states land far apart.</summary>
     public readonly ulong Value
