@@ -170,6 +170,56 @@ public sealed class SamePlayTests
         Assert.Equal(300, records[^1].Step);
     }
 
+    [Fact]
+    public void A_game_across_a_level_change_replays_to_its_end_with_the_recorded_clock()
+    {
+        // Rich enough for Next level at once, and with Free gold resting: each level takes the rest up from its end on
+        // the wall clock, which here runs at a third of game time, as no real clock would agree.
+        static void Save(IKeyValueStore store, DateTime utc)
+        {
+            store.SetFloat(SaveManager.CURRENCY, 1e12f);
+            store.SetString(SaveManager.BONUS_RESTS, utc.AddMinutes(1).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        ReplayHeader header;
+        List<ReplayRecord> records;
+        double restLeft;
+        using (var village = new VillageFixture())
+        {
+            var context = village.Host.Context;
+            Save(village.Store, village.Clock.UtcNow);
+            GameSetup.Install(context);
+            GameSetup.Player = new AutoPlaySession(new PaybackPolicy());
+            context.Loop.StepStarting += _ => village.Clock.Advance(TimeSpan.FromMilliseconds(1000.0 / 180));
+            var clock = new LatchedClock(village.Clock);
+            context.Clock = clock;
+            var hash = StateHash.Of(context).Attach();
+            using var recorder = new ReplayRecorder(context, clock, () => hash.Current, rulesChanged: hash.BalanceReloaded);
+            recorder.Header.HashVersion = StateHash.Version;
+            recorder.Attach();
+            village.Host.Start(GameSetup.VillageScene);
+            Assert.True(village.RunUntil(() => SaveManager.GetLevelNumber() >= 2, 600), "the player should move on");
+            village.Host.StepFrames(600);
+            restLeft = village.Find<Bonus>().RestLeft!.Value;
+            (header, records) = ReplayFile.Read(ReplayFile.Write(recorder.Header, recorder.Finish()));
+        }
+        Assert.Null(header.EndReason);
+
+        using var again = new VillageFixture();
+        var replayed = again.Host.Context;
+        Save(again.Store, new DateTime(header.StartUtcMilliseconds * TimeSpan.TicksPerMillisecond, DateTimeKind.Utc));
+        GameSetup.Install(replayed);
+        GameSetup.Player = new AutoPlaySession(new PaybackPolicy());
+        var fed = new LatchedClock(header.StartUtcMilliseconds, header.StartOffsetSeconds);
+        replayed.Clock = fed;
+        var hashes = StateHash.Of(replayed).Attach();
+        var player = new ReplayPlayer(replayed, header, records, fed, () => hashes.Current);
+        player.Attach();
+        again.Host.Start(GameSetup.VillageScene);
+        while (!replayed.Screen.QuitRequested) again.Host.Step();
+        Assert.True(player.Matched, player.Outcome);
+        Assert.Equal((2, restLeft), (SaveManager.GetLevelNumber(), again.Find<Bonus>().RestLeft!.Value));
+    }
+
     /// <summary>A fault put in on purpose: one draw of the random source more, in one step.</summary>
     private sealed class ExtraDraw(long step) : Behaviour
     {

@@ -21,6 +21,7 @@ public sealed class StateHash
     private Bonus? _bonus;
     private long _step = -1;
     private IParameters[]? _rows;
+    private ulong? _balancePrint;
     private ulong _hash;
     private bool _attached;
 
@@ -52,16 +53,49 @@ public sealed class StateHash
     }
 
     /// <summary>
-    /// Whether the balance tables were replaced by a reload of the file (a live edit) since the last ask: a
-    /// recording cannot carry that, so it ends before. The first tables seen, and the first load, are not reloads.
+    /// Whether the balance tables now hold other numbers than the first ones seen: a reload of an edited file (a
+    /// live edit, or a file changed on disk before a level loads it again). A recording cannot carry that, so it
+    /// ends before. Tables built again from the same file (every level does) are not a change.
     /// </summary>
     public bool BalanceReloaded()
     {
-        var rows = GameSession.Of(_context).Balance.Rows;
-        if (ReferenceEquals(rows, _rows)) return false;
-        var reloaded = _rows is { Length: > 0 };
-        _rows = rows;
-        return reloaded;
+        var tables = GameSession.Of(_context).Balance;
+        if (ReferenceEquals(tables.Rows, _rows)) return false;
+        _rows = tables.Rows;
+        if (tables.Rows.Length == 0) return false;
+        var print = Fingerprint(tables);
+        if (_balancePrint is not { } first)
+        {
+            _balancePrint = print;
+            return false;
+        }
+        return print != first;
+    }
+
+    private static ulong Fingerprint(BalanceTables t)
+    {
+        var h = new StateHasher();
+        void List(List<double>? values)
+        {
+            h.Add(values?.Count ?? -1);
+            if (values != null) foreach (var v in values) h.Add(v);
+        }
+        void Keyed(Dictionary<int, List<double>> keyed)
+        {
+            foreach (var (key, values) in keyed.OrderBy(p => p.Key))
+            {
+                h.Add(key);
+                List(values);
+            }
+        }
+        List(t.SpeedVal);
+        Keyed(t.SpeedCost);
+        Keyed(t.StrVal);
+        Keyed(t.StrCost);
+        foreach (var table in new[] { t.MobCost, t.TotemCost, t.SpawnEnemyDelay, t.SpawnEnemyCount, t.CoinDrop }) List(table?.ToList());
+        h.Add(t.BaseMobSpeed);
+        h.Add(t.BaseEnemySpeed);
+        return h.Value;
     }
 
     /// <summary>The hash of the state now, taken afresh (for measuring).</summary>
