@@ -31,11 +31,13 @@ public static class GameRunner
             if (folderLock?.InUse is { } inUse)
                 return Fail(inUse);
             IKeyValueStore store;
+            FileStore? files = null;
             if (replay is { } r)
                 store = ReplaySession.ReplayStore(r.Header, log);
             else
             {
-                var files = new FileStore(options.SaveDir, log);
+                // The frequent saves are written behind the game; the pause, the quit and a new level flush at once.
+                files = new FileStore(options.SaveDir, log, saveDelay: FileStore.GameSaveDelay);
                 // Found now rather than at the first save, before anything is played.
                 if (files.CheckWritable() is { } unwritable)
                     return Fail(unwritable);
@@ -69,20 +71,28 @@ public static class GameRunner
 
             using var session = ReplaySession.Start(context, options, clock, seed, startSave, replay);
             // The game never starts on half-built tables: the window explains, headless fails.
-            if (options.Headless)
+            try
             {
-                if (BalanceCheck.Check() is { } problem) return Fail(problem);
-                // The scene is built for the screen the recording's was.
-                context.Screen.Width = options.Width;
-                context.Screen.Height = options.Height;
-                return session.Finish(HeadlessRun.Run(context, options));
+                if (options.Headless)
+                {
+                    if (BalanceCheck.Check() is { } problem) return Fail(problem);
+                    // The scene is built for the screen the recording's was.
+                    context.Screen.Width = options.Width;
+                    context.Screen.Height = options.Height;
+                    return session.Finish(HeadlessRun.Run(context, options));
+                }
+                // Reading the file costs about as long as opening the window, so the two overlap; the window waits
+                // for the answer before it draws anything.
+                var check = Task.Run(BalanceCheck.Check);
+                // A replay plays by the recorded balance only: it never reloads the file.
+                using var watch = options.WatchesBalance && replay == null ? BalanceWatch.Start(context) : null;
+                return session.Finish(new DesktopHost(context, options, session).Run(check));
             }
-            // Reading the file costs about as long as opening the window, so the two overlap; the window waits
-            // for the answer before it draws anything.
-            var check = Task.Run(BalanceCheck.Check);
-            // A replay plays by the recorded balance only: it never reloads the file.
-            using var watch = options.WatchesBalance && replay == null ? BalanceWatch.Start(context) : null;
-            return session.Finish(new DesktopHost(context, options, session).Run(check));
+            finally
+            {
+                // Before the folder's lock goes: the writer's thread ends here, after its last write.
+                files?.Stop();
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {

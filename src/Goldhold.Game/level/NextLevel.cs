@@ -5,7 +5,7 @@ using Managers;
 /// The next-level button: offered once the currency exceeds the first totem price; it restarts the level
 /// from scratch under the next level number.
 /// </summary>
-public sealed class NextLevel : Behaviour
+public sealed class NextLevel : Behaviour, ISceneService
 {
     /// <summary>The game scene's build index.</summary>
     public const int GameScene = 0;
@@ -31,6 +31,8 @@ public sealed class NextLevel : Behaviour
         var number = SaveManager.GetLevelNumber();
         // Saved before the reload, so the new village reads its own number.
         SaveManager.SaveLevelNumber(number == int.MaxValue ? number : number + 1);
+        // On disk before the new village starts: a crash must not bring back the level left.
+        Runtime.Store.Flush();
         GameSounds.Play(GameSounds.NextLevel);
         LevelTransition.Pending = true;
         Runtime.Scenes.Load(GameScene);
