@@ -477,7 +477,7 @@ public static class BalancePlots
                 FillHatchColor = Colors.White.WithAlpha(0.7),
                 LineColor = Colors.Black,
                 LineWidth = 1,
-                Label = $"{r.Minutes.ToString("0", CultureInfo.InvariantCulture)} min, {r.Purchases:0} bought",
+                Label = $"{r.Minutes.ToString("0", CultureInfo.InvariantCulture)} min\n{r.Purchases.ToString("0", CultureInfo.InvariantCulture)} bought",
             });
         }
         var growth = rows.Where(r => double.IsFinite(r.IncomeGrowth) && r.IncomeGrowth > 0).ToArray();
