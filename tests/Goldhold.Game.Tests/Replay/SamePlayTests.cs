@@ -220,6 +220,54 @@ public sealed class SamePlayTests
         Assert.Equal((2, restLeft), (SaveManager.GetLevelNumber(), again.Find<Bonus>().RestLeft!.Value));
     }
 
+    [Fact]
+    public void A_pause_with_the_clock_run_on_pays_the_time_away_again_in_the_replay()
+    {
+        ReplayHeader header;
+        List<ReplayRecord> records;
+        double gold;
+        using (var village = new VillageFixture())
+        {
+            var context = village.Host.Context;
+            GameSetup.Install(context);
+            var clock = new LatchedClock(village.Clock);
+            context.Clock = clock;
+            var hash = StateHash.Of(context).Attach();
+            using var recorder = new ReplayRecorder(context, clock, () => hash.Current);
+            recorder.Header.HashVersion = StateHash.Version;
+            recorder.Attach();
+            village.Host.Start(GameSetup.VillageScene);
+            village.Find<StartUI>().ClickStart();
+            village.Host.StepFrames(300);
+            // The window loses focus, the machine sleeps an hour, the window comes back: as the host reports it.
+            recorder.Paused(true);
+            context.ReportPause(true);
+            village.Clock.Advance(TimeSpan.FromHours(1));
+            recorder.Paused(false);
+            context.ReportPause(false);
+            village.Host.StepFrames(300);
+            gold = CurrencyManager.Currency;
+            (header, records) = ReplayFile.Read(ReplayFile.Write(recorder.Header, recorder.Finish()));
+        }
+        Assert.Equal([true, false], records.Single(r => r.Pauses != null).Pauses!);
+
+        using var again = new VillageFixture();
+        var replayed = again.Host.Context;
+        GameSetup.Install(replayed);
+        var fed = new LatchedClock(header.StartUtcMilliseconds, header.StartOffsetSeconds);
+        replayed.Clock = fed;
+        var hashes = StateHash.Of(replayed).Attach();
+        var player = new ReplayPlayer(replayed, header, records, fed, () => hashes.Current);
+        player.Attach();
+        again.Host.Start(GameSetup.VillageScene);
+        again.Find<StartUI>().ClickStart();
+        while (!replayed.Screen.QuitRequested) again.Host.Step();
+        Assert.True(player.Matched, player.Outcome);
+        // The hour away was paid in both: far more than ten seconds of play earn.
+        Assert.Equal(gold, CurrencyManager.Currency);
+        Assert.True(again.Find<PassiveIncome>().LastPayout > 0);
+    }
+
     /// <summary>A fault put in on purpose: one draw of the random source more, in one step.</summary>
     private sealed class ExtraDraw(long step) : Behaviour
     {
