@@ -105,14 +105,55 @@ public sealed class PhysicsWorld(Scene scene) : ISceneSystem
         }
     }
 
+    // The static solids the static grid was filed from, in order, with the bounds each was filed under.
+    private Volume[] _filed = [];
+    private Vector4[] _filedBounds = [];
+    private int _filedCount = -1;
+    private float _filedCell;
+
+    /// <summary>How many times the static grid was filed again (a still village files it once).</summary>
+    internal int StaticGridBuilds { get; private set; }
+
+    // Still solids rarely change: the grid is filed again only when one joins, leaves or moves, or the cells
+    // change size. The same solids in the same order give the same grid, so queries find the same items in the
+    // same order as a grid filed every step.
+    private void FileStaticSolids()
+    {
+        var count = _staticSolids.Count;
+        if (count == _filedCount && _filedCell == _staticGrid.CellSize)
+        {
+            var same = true;
+            for (var i = 0; i < count && same; i++)
+            {
+                var v = _staticSolids[i];
+                ref readonly var s = ref v.Shape;
+                same = ReferenceEquals(_filed[i], v) && _filedBounds[i] == new Vector4(s.Min.X, s.Min.Z, s.Max.X, s.Max.Z);
+            }
+            if (same) return;
+        }
+        if (_filed.Length < count)
+        {
+            _filed = new Volume[Math.Max(count, _filed.Length * 2)];
+            _filedBounds = new Vector4[_filed.Length];
+        }
+        Array.Clear(_filed, count, _filed.Length - count);
+        _staticGrid.Clear(count);
+        for (var i = 0; i < count; i++)
+        {
+            var v = _staticSolids[i];
+            ref readonly var s = ref v.Shape;
+            _staticGrid.Insert(i, s.Min.X, s.Min.Z, s.Max.X, s.Max.Z);
+            _filed[i] = v;
+            _filedBounds[i] = new Vector4(s.Min.X, s.Min.Z, s.Max.X, s.Max.Z);
+        }
+        _filedCount = count;
+        _filedCell = _staticGrid.CellSize;
+        StaticGridBuilds++;
+    }
+
     private void PushOut()
     {
-        _staticGrid.Clear(_staticSolids.Count);
-        for (var i = 0; i < _staticSolids.Count; i++)
-        {
-            ref readonly var s = ref _staticSolids[i].Shape;
-            _staticGrid.Insert(i, s.Min.X, s.Min.Z, s.Max.X, s.Max.Z);
-        }
+        FileStaticSolids();
 
         foreach (var b in _bodies)
         {

@@ -1,7 +1,7 @@
 namespace Goldhold.Engine;
 
 /// <summary>
-/// A uniform grid over the ground plane (x, z), hashed into buckets, rebuilt each step. Items are small
+/// A uniform grid over the ground plane (x, z), hashed into buckets, filed again when its items move. Items are small
 /// integers (indices into the caller's list); a query returns each item once.
 /// </summary>
 internal sealed class SpatialHash(float cellSize)
@@ -56,6 +56,12 @@ internal sealed class SpatialHash(float cellSize)
     /// <summary>Adds to <paramref name="results"/> every item whose cells meet the box, once each.</summary>
     public void Query(float minX, float minZ, float maxX, float maxZ, List<int> results)
     {
+        if (_query == int.MaxValue)
+        {
+            // A grid kept for many steps can count its queries this far: start the stamps again.
+            Array.Clear(_stamp);
+            _query = 0;
+        }
         var stamp = ++_query;
         foreach (var item in _large)
             if (_stamp[item] != stamp) { _stamp[item] = stamp; results.Add(item); }

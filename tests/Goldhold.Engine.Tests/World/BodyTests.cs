@@ -78,6 +78,48 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void Walls_that_move_join_leave_or_hide_block_where_they_now_stand_while_still_ones_are_filed_once()
+    {
+        var w = WorldFixture.Start();
+        var wall = w.Wall(new Vector3(3, 1, 0), new Vector3(1, 2, 10));
+        w.Wall(new Vector3(-30, 1, 0), new Vector3(1, 2, 10));
+        var rb = new Rigidbody();
+        var hero = w.Node("Hero", new Vector3(0, 0.5f, 0), rb, new SphereVolume { Radius = 0.5f });
+        float Walk(float vx, int steps)
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                rb.Velocity = rb.Velocity with { X = vx };
+                w.Steps(1);
+            }
+            return hero.Position.X;
+        }
+
+        Assert.InRange(Walk(5, 60), 1.9f, 2.01f);
+        var builds = w.Scene.Physics.StaticGridBuilds;
+        Walk(5, 30);
+        Assert.Equal(builds, w.Scene.Physics.StaticGridBuilds);
+
+        wall.Position = new Vector3(6, 1, 0);
+        Assert.InRange(Walk(5, 60), 4.9f, 5.01f);
+        Assert.True(w.Scene.Physics.StaticGridBuilds > builds);
+
+        var joined = w.Wall(new Vector3(2, 1, 0), new Vector3(1, 2, 10));
+        Assert.InRange(Walk(-5, 60), 2.99f, 3.1f);
+
+        joined.Hide();
+        Assert.True(Walk(-5, 30) < 0.5f);
+        joined.Show();
+        Assert.InRange(Walk(5, 60), 0.9f, 1.01f);
+
+        w.Scene.DestroyImmediate(joined);
+        w.Scene.DestroyImmediate(wall);
+        w.Steps(1);
+        Assert.True(Walk(5, 60) > 6f);
+        Assert.False(rb.IsTouchingSolid);
+    }
+
+    [Fact]
     public void A_hidden_body_does_not_move()
     {
         var w = WorldFixture.Start();
