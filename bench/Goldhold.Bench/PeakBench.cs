@@ -54,6 +54,12 @@ public static class PeakBench
             return;
         }
 
+        if (args.Contains("--separation"))
+        {
+            foreach (var n in sizes) SeparationCost(output, n);
+            return;
+        }
+
         // Headless first, so the peak memory it reports is the game's and not the window's.
         // --window-only skips it, for quick turns on the drawing.
         var headless = args.Contains("--window-only") ? (Wall: 0.0, Speed: 0.0) : Headless(PeakSize, HeadlessSeconds);
@@ -173,6 +179,8 @@ public static class PeakBench
             var shared = store.Crowd.SharedPlans;
             store.Crowd.Clock = Stopwatch.GetTimestamp;
             Array.Clear(store.Crowd.Ticks);
+            var separation = context.Scenes.Current!.Navigation.Steering.Separation;
+            var (looked, touched) = (separation.Looked, separation.Touched);
             var t0 = Stopwatch.GetTimestamp();
             for (var i = 0; i < steps; i++) context.Loop.Frame(1f / 60f);
             var all = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / steps;
@@ -182,8 +190,45 @@ public static class PeakBench
             var walk = new[] { "path", "steer", "separate (with the agents)", "move" };
             var parts = string.Join(", ", RaiderProfile.Names.Select((name, k) => FormattableString.Invariant($"{name} {Us(profile.Ticks[k]):F2}"))
                 .Concat(walk.Select((name, k) => FormattableString.Invariant($"{name} {Us(store.Crowd.Ticks[k]):F2}"))));
-            output.WriteLine(FormattableString.Invariant($"peak: headless, {n,3} raiders, us a step: {parts}; whole step {all:F1}; paths planned {(store.Crowd.Plans - plans) / (double)steps:F2} a step ({(store.Crowd.BentPlans - bent) / (double)steps:F2} round something, {(store.Crowd.SharedPlans - shared) / (double)steps:F2} of them shared)"));
+            output.WriteLine(FormattableString.Invariant($"peak: headless, {n,3} raiders, us a step: {parts}; whole step {all:F1}; paths planned {(store.Crowd.Plans - plans) / (double)steps:F2} a step ({(store.Crowd.BentPlans - bent) / (double)steps:F2} round something, {(store.Crowd.SharedPlans - shared) / (double)steps:F2} of them shared); separation looked at {(separation.Looked - looked) / (double)steps:F0} pairs a step, {(separation.Touched - touched) / (double)steps:F0} touching"));
         }
+    }
+
+    // One crowd as the village at this size leaves it, separated again and again by each way, in turns.
+    private static void SeparationCost(TextWriter output, int raiders)
+    {
+        var context = Village(raiders);
+        context.Drawn = false;
+        var separation = context.Scenes.Current!.Navigation.Steering.Separation;
+        for (var i = 0; i < 1200; i++) context.Loop.Frame(1f / 60f);
+        separation.Keep = true;
+        context.Loop.Frame(1f / 60f);
+        separation.Keep = false;
+        var (at, radius, k) = separation.Kept;
+        var maxR = radius.Max();
+        var cell = MathF.Max(0.5f, maxR * 2f);
+        var push = new System.Numerics.Vector2[at.Length];
+        var ways = new (string Name, Action Run)[]
+        {
+            ("chained cells", () => new Separation { Exact = false }.ByCells(at, radius, maxR, cell, k, push)),
+            ("cell lists", () => separation.ByCellLists(at, radius, maxR, cell, k, push)),
+        };
+        var chained = new Separation { Exact = false };
+        ways[0] = ("chained cells", () => chained.ByCells(at, radius, maxR, cell, k, push));
+        var best = new double[ways.Length];
+        Array.Fill(best, double.MaxValue);
+        const int Reps = 4000, Rounds = 20;
+        for (var round = 0; round < Rounds; round++)
+            for (var w = 0; w < ways.Length; w++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                for (var r = 0; r < Reps; r++) ways[w].Run();
+                best[w] = Math.Min(best[w], Stopwatch.GetElapsedTime(t0).TotalMicroseconds / Reps);
+            }
+        var (looked, touched) = (separation.Looked, separation.Touched);
+        separation.ByCellLists(at, radius, maxR, cell, k, push);
+        output.WriteLine(FormattableString.Invariant($"separation: {raiders,3} raiders, {at.Length} walkers, {separation.Looked - looked} pairs looked at, {separation.Touched - touched} touching: ") +
+            string.Join(", ", ways.Select((w, i) => FormattableString.Invariant($"{w.Name} {best[i]:F2} us"))) + $" (best of {Rounds} rounds, the first ones warming up)");
     }
 
     private static (double Wall, double Speed) Headless(int raiders, double seconds)

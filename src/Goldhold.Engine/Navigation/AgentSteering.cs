@@ -17,6 +17,8 @@ internal sealed class AgentSteering
     private readonly List<PathAgent> _active = new();
     private readonly List<(Footprint Shape, SceneNode Node)> _activeObstacles = new();
     private readonly Separation _separation = new();
+
+    internal Separation Separation => _separation;
     private readonly NavigationBaker _bake;
     private readonly PathPlanner _planner;
     private readonly WalkableGrid _grid;

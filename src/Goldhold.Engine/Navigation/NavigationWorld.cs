@@ -23,6 +23,8 @@ public sealed class NavigationWorld : ISceneSystem
     private readonly PathPlanner _planner;
     private readonly AgentSteering _steering;
 
+    internal AgentSteering Steering => _steering;
+
     public NavigationWorld(Scene scene)
     {
         Scene = scene;

@@ -16,6 +16,8 @@ internal sealed class Separation
     private const float CellMargin = 1.02f;
     // Beyond this many cells from the origin the hash clamps its cells; such places take the hash itself.
     private const float FarCells = 1e5f;
+    // Walkers from which a crowd's pushes are found through cell lists (measured: peak --separation).
+    internal const int ListsFrom = 128;
 
     private readonly SpatialHash _hash = new(1f);
     private readonly List<int> _found = new();
@@ -42,10 +44,149 @@ internal sealed class Separation
     /// </summary>
     public void Push(ReadOnlySpan<Vector2> at, ReadOnlySpan<float> radius, float k, Span<Vector2> push)
     {
+        if (Keep) Kept = (at.ToArray(), radius.ToArray(), k);
         var maxR = 0f;
         foreach (var r in radius) maxR = MathF.Max(maxR, r);
         var cell = MathF.Max(0.5f, maxR * 2f);
-        if (!ByCells(at, radius, maxR, cell, k, push)) ByHash(at, radius, maxR, cell, k, push);
+        // The lists cost more to set up and pay only in a big crowd; both give the same sums.
+        var done = Exact || at.Length < ListsFrom ? ByCells(at, radius, maxR, cell, k, push) : ByCellLists(at, radius, maxR, cell, k, push);
+        if (!done) ByHash(at, radius, maxR, cell, k, push);
+    }
+
+    // Cells as lists: each occupied cell's agents side by side, highest index first, with their places and radii,
+    // and each cell's nine neighbours looked up once rather than once per agent.
+    private int[] _table = [];
+    private int[] _slotX = [], _slotZ = [], _slotStart = [], _slotEnd = [], _slotNear = [];
+    private int[] _slotOf = [];
+    private int[] _listed = [];
+
+    /// <summary>While set, each pass keeps a copy of what it was given in <see cref="Kept"/> (for the bench).</summary>
+    internal bool Keep;
+    internal (Vector2[] At, float[] Radius, float K) Kept;
+
+    /// <summary>Pairs the cell lists looked at, and of them the ones that touched (for the bench).</summary>
+    internal long Looked, Touched;
+    private Vector2[] _listedAt = [];
+    private float[] _listedRadius = [];
+
+    /// <summary>
+    /// The pushes of <see cref="ByCells"/> without exact order (the same pairs in the same order, so the same sums
+    /// to the last bit), from cells kept as lists: a dense crowd walks no chain of other cells' agents.
+    /// </summary>
+    internal bool ByCellLists(ReadOnlySpan<Vector2> at, ReadOnlySpan<float> radius, float maxR, float cell, float k, Span<Vector2> push)
+    {
+        var count = at.Length;
+        var far = FarCells * cell;
+        for (var i = 0; i < count; i++)
+        {
+            var p = at[i];
+            var r = radius[i];
+            if (!(MathF.Abs(p.X) < far && MathF.Abs(p.Y) < far && r >= 0 && r < far)) return false;
+        }
+
+        var size = 16;
+        while (size < count * 2) size <<= 1;
+        if (_table.Length != size) _table = new int[size];
+        Array.Fill(_table, -1);
+        if (_slotOf.Length < count)
+        {
+            var n = Math.Max(count, _slotOf.Length * 2);
+            _slotOf = new int[n];
+            _slotX = new int[n];
+            _slotZ = new int[n];
+            _slotStart = new int[n];
+            _slotEnd = new int[n];
+            _slotNear = new int[n * 9];
+            _listed = new int[n];
+            _listedAt = new Vector2[n];
+            _listedRadius = new float[n];
+        }
+        var mask = size - 1;
+        var wide = cell * CellMargin;
+        var slots = 0;
+        for (var i = 0; i < count; i++)
+        {
+            int cx = (int)MathF.Floor(at[i].X / wide), cz = (int)MathF.Floor(at[i].Y / wide);
+            var s = Find(cx, cz, mask);
+            if (s < 0)
+            {
+                _table[~s] = s = slots++;
+                _slotX[s] = cx;
+                _slotZ[s] = cz;
+                _slotEnd[s] = 0;
+            }
+            _slotOf[i] = s;
+            _slotEnd[s]++;
+        }
+        for (int s = 0, start = 0; s < slots; s++)
+        {
+            var n = _slotEnd[s];
+            _slotStart[s] = start;
+            _slotEnd[s] = start;
+            start += n;
+        }
+        for (var i = count - 1; i >= 0; i--)
+        {
+            var e = _slotEnd[_slotOf[i]]++;
+            _listed[e] = i;
+            _listedAt[e] = at[i];
+            _listedRadius[e] = radius[i];
+        }
+        for (var s = 0; s < slots; s++)
+        {
+            var q = s * 9;
+            for (var x = _slotX[s] - 1; x <= _slotX[s] + 1; x++)
+                for (var z = _slotZ[s] - 1; z <= _slotZ[s] + 1; z++)
+                    _slotNear[q++] = Math.Max(-1, Find(x, z, mask));
+        }
+
+        var (slotOf, near, starts, ends, listed, listedAt, listedRadius) = (_slotOf, _slotNear, _slotStart, _slotEnd, _listed, _listedAt, _listedRadius);
+        long looked = 0, touched = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var pa = at[i];
+            var ra = radius[i];
+            var q = slotOf[i] * 9;
+            for (var c = q; c < q + 9; c++)
+            {
+                var t = near[c];
+                if (t < 0) continue;
+                for (int e = starts[t], end = ends[t]; e < end; e++)
+                {
+                    var j = listed[e];
+                    if (j <= i) break;
+                    looked++;
+                    // As Pair, with the pair test folded in: the same sums in the same order.
+                    var d = pa - listedAt[e];
+                    var min = ra + listedRadius[e];
+                    var d2 = d.LengthSquared();
+                    if (d2 >= min * min) continue;
+                    var dist = MathF.Sqrt(d2);
+                    if (!(min - dist >= 1e-3f)) continue;
+                    touched++;
+                    var n = dist > 1e-5f ? d / dist : new Vector2(MathF.Cos(i * 2.4f + j * 1.3f), MathF.Sin(i * 2.4f + j * 1.3f));
+                    var p = n * ((min - dist) * k + 2e-4f);
+                    push[i] += p;
+                    push[j] -= p;
+                }
+            }
+        }
+        Looked += looked;
+        Touched += touched;
+        return true;
+    }
+
+    // The cell's slot, or the complement of the free table entry where it would go.
+    private int Find(int x, int z, int mask)
+    {
+        var h = SpatialHash.BucketOf(x, z, mask);
+        while (true)
+        {
+            var s = _table[h];
+            if (s < 0) return ~h;
+            if (_slotX[s] == x && _slotZ[s] == z) return s;
+            h = (h + 1) & mask;
+        }
     }
 
     /// <summary>Every agent filed under each cell its circle touches; the reference the cells reproduce.</summary>

@@ -89,6 +89,30 @@ public sealed class SeparationTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Crowds))]
+    public void The_cell_lists_push_as_the_chained_cells_in_cell_order_to_the_last_bit(string crowd)
+    {
+        // One separation kept across crowds too: the lists must not outlive the pass.
+        var lists = new Separation();
+        for (var seed = 1; seed <= 5; seed++)
+        {
+            var (at, radius) = Crowd(crowd, seed);
+            var maxR = radius.Max();
+            var cell = MathF.Max(0.5f, maxR * 2f);
+            var expected = new Vector2[at.Length];
+            Assert.True(new Separation { Exact = false }.ByCells(at, radius, maxR, cell, K, expected));
+            var push = new Vector2[at.Length];
+            Assert.True(lists.ByCellLists(at, radius, maxR, cell, K, push));
+            AssertSameBits(expected, push);
+            Assert.Contains(push, p => p != Vector2.Zero);
+
+            var viaPush = new Vector2[at.Length];
+            new Separation { Exact = false }.Push(at, radius, K, viaPush);
+            AssertSameBits(expected, viaPush);
+        }
+    }
+
     [Fact]
     public void One_separation_kept_from_frame_to_frame_pushes_as_a_fresh_one()
     {
