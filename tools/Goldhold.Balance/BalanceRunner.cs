@@ -22,7 +22,8 @@ public static class BalanceRunner
             if (line.Level == LogLevel.Error && errors.Count < 20) errors.Add(line.Message);
         };
         var clock = new ManualClock(new DateTime(2026, 1, 1, 9, 0, 0, DateTimeKind.Local));
-        var context = new EngineContext(new MemoryStore(), new Resources(options.DataDir), new SeededRandom(seed), clock, log);
+        // Nothing is drawn: no view phase runs (no layout, camera or poses for no one), as in the game's headless run.
+        var context = new EngineContext(new MemoryStore(), new Resources(options.DataDir), new SeededRandom(seed), clock, log) { Drawn = false };
         Runtime.Current = context;
         // Every run starts as a new program would: no static state from the seed before.
         Runtime.NewProcess();
