@@ -217,7 +217,12 @@ public static class PeakBench
         ways[0] = ("chained cells", () => chained.ByCells(at, radius, maxR, cell, k, push));
         var best = new double[ways.Length];
         Array.Fill(best, double.MaxValue);
-        const int Reps = 4000, Rounds = 20;
+        // Short rounds, many of them, in turns, past the JIT's tiers first: the best round of each is one that no
+        // other process interrupted.
+        const int Reps = 50, Rounds = 400;
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 3)
+            foreach (var way in ways) way.Run();
         for (var round = 0; round < Rounds; round++)
             for (var w = 0; w < ways.Length; w++)
             {
@@ -228,7 +233,7 @@ public static class PeakBench
         var (looked, touched) = (separation.Looked, separation.Touched);
         separation.ByCellLists(at, radius, maxR, cell, k, push);
         output.WriteLine(FormattableString.Invariant($"separation: {raiders,3} raiders, {at.Length} walkers, {separation.Looked - looked} pairs looked at, {separation.Touched - touched} touching: ") +
-            string.Join(", ", ways.Select((w, i) => FormattableString.Invariant($"{w.Name} {best[i]:F2} us"))) + $" (best of {Rounds} rounds, the first ones warming up)");
+            string.Join(", ", ways.Select((w, i) => FormattableString.Invariant($"{w.Name} {best[i]:F2} us"))) + $" (best of {Rounds} rounds of {Reps})");
     }
 
     private static (double Wall, double Speed) Headless(int raiders, double seconds)

@@ -64,7 +64,7 @@ internal sealed class Separation
     internal bool Keep;
     internal (Vector2[] At, float[] Radius, float K) Kept;
 
-    /// <summary>Pairs the cell lists looked at, and of them the ones that touched (for the bench).</summary>
+    /// <summary>Pairs looked at in the cells, and of them the ones that touched (for the bench).</summary>
     internal long Looked, Touched;
     private Vector2[] _listedAt = [];
     private float[] _listedRadius = [];
@@ -156,18 +156,7 @@ internal sealed class Separation
                     var j = listed[e];
                     if (j <= i) break;
                     looked++;
-                    // As Pair, with the pair test folded in: the same sums in the same order.
-                    var d = pa - listedAt[e];
-                    var min = ra + listedRadius[e];
-                    var d2 = d.LengthSquared();
-                    if (d2 >= min * min) continue;
-                    var dist = MathF.Sqrt(d2);
-                    if (!(min - dist >= 1e-3f)) continue;
-                    touched++;
-                    var n = dist > 1e-5f ? d / dist : new Vector2(MathF.Cos(i * 2.4f + j * 1.3f), MathF.Sin(i * 2.4f + j * 1.3f));
-                    var p = n * ((min - dist) * k + 2e-4f);
-                    push[i] += p;
-                    push[j] -= p;
+                    if (Push(i, j, pa, ra, listedAt[e], listedRadius[e], k, push)) touched++;
                 }
             }
         }
@@ -261,6 +250,8 @@ internal sealed class Separation
         var hashMask = SpatialHash.MaskFor(count);
         // Locals: the adds to the pair list would otherwise make every field be read again.
         var (heads, next, cellX, cellZ, pairs) = (_heads, _next, _cellX, _cellZ, _pairs);
+        var exact = Exact;
+        long looked = 0, touched = 0;
         for (var i = 0; i < count; i++)
         {
             var pa = at[i];
@@ -273,12 +264,18 @@ internal sealed class Separation
                     for (var j = heads[SpatialHash.BucketOf(x, z, mask)]; j > i; j = next[j])
                     {
                         if (cellX[j] != x || cellZ[j] != z) continue;
-                        if (Touches(pa, ra, at[j], radius[j])) pairs.Add(j);
+                        looked++;
+                        if (exact) { if (Touches(pa, ra, at[j], radius[j])) pairs.Add(j); }
+                        // In cell order each pair pushes as it is found: one root, no list.
+                        else if (Push(i, j, pa, ra, at[j], radius[j], k, push)) touched++;
                     }
             if (_pairs.Count == 0) continue;
+            touched += _pairs.Count;
             if (_pairs.Count > 1 && Exact) OrderAsHash(i, at, radius, maxR, cell, hashMask);
             foreach (var j in CollectionsMarshal.AsSpan(_pairs)) Pair(i, j, at, radius, k, push);
         }
+        Looked += looked;
+        Touched += touched;
         return true;
     }
 
@@ -341,6 +338,23 @@ internal sealed class Separation
         var d2 = d.LengthSquared();
         if (d2 >= min * min) return false;
         return min - MathF.Sqrt(d2) >= 1e-3f;
+    }
+
+    // Touches and Pair in one: the same tests and the same arithmetic, so the same push to the bit.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Push(int i, int j, Vector2 pa, float ra, Vector2 pb, float rb, float k, Span<Vector2> push)
+    {
+        var d = pa - pb;
+        var min = ra + rb;
+        var d2 = d.LengthSquared();
+        if (d2 >= min * min) return false;
+        var dist = MathF.Sqrt(d2);
+        if (!(min - dist >= 1e-3f)) return false;
+        var n = dist > 1e-5f ? d / dist : new Vector2(MathF.Cos(i * 2.4f + j * 1.3f), MathF.Sin(i * 2.4f + j * 1.3f));
+        var p = n * ((min - dist) * k + 2e-4f);
+        push[i] += p;
+        push[j] -= p;
+        return true;
     }
 
     private static void Pair(int i, int j, ReadOnlySpan<Vector2> at, ReadOnlySpan<float> radius, float k, Span<Vector2> push)

@@ -89,9 +89,38 @@ public sealed class SeparationTests
         }
     }
 
+    // Each agent's pairs with the later agents of the nine cells round its own, row by row, each cell highest
+    // index first, every pair pushed as it is met.
+    private static Vector2[] InCellOrder(Vector2[] at, float[] radius, float wide)
+    {
+        var push = new Vector2[at.Length];
+        (int X, int Z) CellOf(Vector2 p) => ((int)MathF.Floor(p.X / wide), (int)MathF.Floor(p.Y / wide));
+        for (var i = 0; i < at.Length; i++)
+        {
+            var (cx, cz) = CellOf(at[i]);
+            for (var x = cx - 1; x <= cx + 1; x++)
+                for (var z = cz - 1; z <= cz + 1; z++)
+                    for (var j = at.Length - 1; j > i; j--)
+                    {
+                        if (CellOf(at[j]) != (x, z)) continue;
+                        var d = at[i] - at[j];
+                        var min = radius[i] + radius[j];
+                        var d2 = d.LengthSquared();
+                        if (d2 >= min * min) continue;
+                        var dist = MathF.Sqrt(d2);
+                        if (min - dist < 1e-3f) continue;
+                        var n = dist > 1e-5f ? d / dist : new Vector2(MathF.Cos(i * 2.4f + j * 1.3f), MathF.Sin(i * 2.4f + j * 1.3f));
+                        var p = n * ((min - dist) * K + 2e-4f);
+                        push[i] += p;
+                        push[j] -= p;
+                    }
+        }
+        return push;
+    }
+
     [Theory]
     [MemberData(nameof(Crowds))]
-    public void The_cell_lists_push_as_the_chained_cells_in_cell_order_to_the_last_bit(string crowd)
+    public void Crowds_of_walkers_push_in_cell_order_to_the_last_bit_by_chained_cells_and_by_cell_lists(string crowd)
     {
         // One separation kept across crowds too: the lists must not outlive the pass.
         var lists = new Separation();
@@ -100,8 +129,10 @@ public sealed class SeparationTests
             var (at, radius) = Crowd(crowd, seed);
             var maxR = radius.Max();
             var cell = MathF.Max(0.5f, maxR * 2f);
-            var expected = new Vector2[at.Length];
-            Assert.True(new Separation { Exact = false }.ByCells(at, radius, maxR, cell, K, expected));
+            var expected = InCellOrder(at, radius, cell * 1.02f);
+            var chained = new Vector2[at.Length];
+            Assert.True(new Separation { Exact = false }.ByCells(at, radius, maxR, cell, K, chained));
+            AssertSameBits(expected, chained);
             var push = new Vector2[at.Length];
             Assert.True(lists.ByCellLists(at, radius, maxR, cell, K, push));
             AssertSameBits(expected, push);
