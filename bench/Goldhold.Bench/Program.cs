@@ -15,6 +15,11 @@ if (which[0] == "peak")
     PeakBench.Run(output, which[1..]);
     return 0;
 }
+if (which[0] == "peak-hash")
+{
+    PeakHash.Run(output, which.Length > 1 ? which[1].Split(',').Select(int.Parse).ToArray() : [60, 240], 36000);
+    return 0;
+}
 foreach (var name in which)
 {
     switch (name)

@@ -22,6 +22,12 @@ public sealed class AgentCrowd
     private Vector2[] _step = new Vector2[16];
     private Vector3[] _velocity = new Vector3[16];
     private Quaternion[] _rotation = new Quaternion[16];
+    // The facing a slot last turned toward, and whether it got there (Reached) and turning again toward it was
+    // seen to change nothing (Settled): the same facing again then leaves the rotation as it is.
+    private Vector2[] _faced = new Vector2[16];
+    private byte[] _settled = new byte[16];
+    private const byte Reached = 1, Settled = 2;
+    private float _settledTurn = float.NaN;
     private float[] _speed = new float[16];
     private Vector3[] _destination = new Vector3[16];
     private byte[] _flags = new byte[16];
@@ -104,6 +110,7 @@ public sealed class AgentCrowd
         _step[i] = Vector2.Zero;
         _velocity[i] = Vector3.Zero;
         _rotation[i] = rotation;
+        _settled[i] = 0;
         _speed[i] = speed;
         _destination[i] = position;
         _flags[i] = 0;
@@ -124,6 +131,8 @@ public sealed class AgentCrowd
         _step[i] = _step[last];
         _velocity[i] = _velocity[last];
         _rotation[i] = _rotation[last];
+        _faced[i] = _faced[last];
+        _settled[i] = _settled[last];
         _speed[i] = _speed[last];
         _destination[i] = _destination[last];
         _flags[i] = _flags[last];
@@ -176,6 +185,8 @@ public sealed class AgentCrowd
         Array.Resize(ref _step, size);
         Array.Resize(ref _velocity, size);
         Array.Resize(ref _rotation, size);
+        Array.Resize(ref _faced, size);
+        Array.Resize(ref _settled, size);
         Array.Resize(ref _speed, size);
         Array.Resize(ref _destination, size);
         Array.Resize(ref _flags, size);
@@ -364,6 +375,11 @@ public sealed class AgentCrowd
     {
         var r = PathPlanner.Quantize(Radius);
         var turn = AngularSpeed * dt;
+        if (BitConverter.SingleToInt32Bits(turn) != BitConverter.SingleToInt32Bits(_settledTurn))
+        {
+            Array.Clear(_settled);
+            _settledTurn = turn;
+        }
         for (var i = 0; i < _count; i++)
         {
             var p = _at[i];
@@ -381,11 +397,36 @@ public sealed class AgentCrowd
             var face = _steer[i];
             if (face.LengthSquared() > 0.01f)
             {
-                var target = MathUtil.LookRotation(new Vector3(face.X, 0, face.Y), Vector3.UnitY);
-                _rotation[i] = MathUtil.RotateTowards(_rotation[i], target, turn);
+                var same = _settled[i] != 0 && SameBits(face, _faced[i]);
+                if (same && _settled[i] == Settled) continue;
+                Quaternion target, rotation;
+                if (same)
+                {
+                    // The rotation is the facing's own: turn it toward itself once to see whether that moves it.
+                    target = _rotation[i];
+                    rotation = MathUtil.RotateTowards(target, target, turn);
+                }
+                else
+                {
+                    target = MathUtil.LookRotation(new Vector3(face.X, 0, face.Y), Vector3.UnitY);
+                    rotation = MathUtil.RotateTowards(_rotation[i], target, turn);
+                }
+                _rotation[i] = rotation;
+                _faced[i] = face;
+                _settled[i] = !SameBits(rotation, target) ? (byte)0 : same ? Settled : Reached;
             }
         }
     }
+
+    private static bool SameBits(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private static bool CanStand(WalkableGrid grid, Vector2 q, Vector2 from, float r)
     {

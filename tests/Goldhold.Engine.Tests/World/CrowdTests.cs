@@ -54,6 +54,28 @@ public sealed class CrowdTests
     }
 
     [Fact]
+    public void A_walker_settled_on_a_heading_turns_to_the_next_one_and_a_moved_slot_keeps_its_own()
+    {
+        var w = WorldFixture.Start(1f / 60f);
+        var crowd = Crowd(w);
+        crowd.Add(new Vector3(0, 0, 0), Quaternion.Identity, 3f);
+        crowd.Add(new Vector3(0, 0, 4), Quaternion.Identity, 3f);
+        crowd.SetDestination(0, new Vector3(-20, 0, 0));
+        crowd.SetDestination(1, new Vector3(20, 0, 4));
+        float Facing(int i, Vector3 heading) => MathF.Abs(Quaternion.Dot(crowd.Rotation(i), MathUtil.LookRotation(heading, Vector3.UnitY)));
+        w.Seconds(1);
+        Assert.True(Facing(0, -Vector3.UnitX) > 0.9999f);
+        Assert.True(Facing(1, Vector3.UnitX) > 0.9999f);
+
+        crowd.RemoveAt(0);
+        w.Seconds(0.5);
+        Assert.True(Facing(0, Vector3.UnitX) > 0.9999f, "the moved walker took the removed one's heading");
+        crowd.SetDestination(0, crowd.Position(0, 0) + new Vector3(0, 0, 20));
+        w.Seconds(1);
+        Assert.True(Facing(0, Vector3.UnitZ) > 0.9999f);
+    }
+
+    [Fact]
     public void A_removed_slot_takes_the_last_one_with_its_path()
     {
         var w = WorldFixture.Start(1f / 60f);
