@@ -190,7 +190,7 @@ public static class PeakBench
             var walk = new[] { "path", "steer", "separate (with the agents)", "move" };
             var parts = string.Join(", ", RaiderProfile.Names.Select((name, k) => FormattableString.Invariant($"{name} {Us(profile.Ticks[k]):F2}"))
                 .Concat(walk.Select((name, k) => FormattableString.Invariant($"{name} {Us(store.Crowd.Ticks[k]):F2}"))));
-            output.WriteLine(FormattableString.Invariant($"peak: headless, {n,3} raiders, us a step: {parts}; whole step {all:F1}; paths planned {(store.Crowd.Plans - plans) / (double)steps:F2} a step ({(store.Crowd.BentPlans - bent) / (double)steps:F2} round something, {(store.Crowd.SharedPlans - shared) / (double)steps:F2} of them shared); separation looked at {(separation.Looked - looked) / (double)steps:F0} pairs a step, {(separation.Touched - touched) / (double)steps:F0} touching"));
+            output.WriteLine(FormattableString.Invariant($"peak: headless, {n,3} raiders, us a step: {parts}; whole step {all:F1}; paths planned {(store.Crowd.Plans - plans) / (double)steps:F2} a step ({(store.Crowd.BentPlans - bent) / (double)steps:F2} round something, {(store.Crowd.SharedPlans - shared) / (double)steps:F2} of them shared){(separation.Looked > looked ? $"; separation (cell lists) looked at {(separation.Looked - looked) / (double)steps:F0} pairs a step, {(separation.Touched - touched) / (double)steps:F0} touching" : "")}"));
         }
     }
 

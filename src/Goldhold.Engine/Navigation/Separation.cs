@@ -64,7 +64,7 @@ internal sealed class Separation
     internal bool Keep;
     internal (Vector2[] At, float[] Radius, float K) Kept;
 
-    /// <summary>Pairs looked at in the cells, and of them the ones that touched (for the bench).</summary>
+    /// <summary>Pairs the cell lists looked at, and of them the ones that touched (for the bench).</summary>
     internal long Looked, Touched;
     private Vector2[] _listedAt = [];
     private float[] _listedRadius = [];
@@ -250,8 +250,6 @@ internal sealed class Separation
         var hashMask = SpatialHash.MaskFor(count);
         // Locals: the adds to the pair list would otherwise make every field be read again.
         var (heads, next, cellX, cellZ, pairs) = (_heads, _next, _cellX, _cellZ, _pairs);
-        var exact = Exact;
-        long looked = 0, touched = 0;
         for (var i = 0; i < count; i++)
         {
             var pa = at[i];
@@ -264,18 +262,12 @@ internal sealed class Separation
                     for (var j = heads[SpatialHash.BucketOf(x, z, mask)]; j > i; j = next[j])
                     {
                         if (cellX[j] != x || cellZ[j] != z) continue;
-                        looked++;
-                        if (exact) { if (Touches(pa, ra, at[j], radius[j])) pairs.Add(j); }
-                        // In cell order each pair pushes as it is found: one root, no list.
-                        else if (Push(i, j, pa, ra, at[j], radius[j], k, push)) touched++;
+                        if (Touches(pa, ra, at[j], radius[j])) pairs.Add(j);
                     }
             if (_pairs.Count == 0) continue;
-            touched += _pairs.Count;
             if (_pairs.Count > 1 && Exact) OrderAsHash(i, at, radius, maxR, cell, hashMask);
             foreach (var j in CollectionsMarshal.AsSpan(_pairs)) Pair(i, j, at, radius, k, push);
         }
-        Looked += looked;
-        Touched += touched;
         return true;
     }
 
