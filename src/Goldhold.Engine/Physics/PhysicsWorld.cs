@@ -51,13 +51,28 @@ public sealed class PhysicsWorld(Scene scene) : ISceneSystem
     {
         if (component is Rigidbody rb) _bodies.Add(rb);
         else if (component is Volume v) _volumes.Add(v);
+        else return;
+        _volumesVersion++;
     }
 
     public void ComponentRemoved(Component component)
     {
         if (component is Rigidbody rb) _bodies.Remove(rb);
         else if (component is Volume v) _volumes.Remove(v);
+        else return;
+        _volumesVersion++;
     }
+
+    // Counts what changes the step's sorting of volumes: one joining, leaving, shown, hidden, enabled, disabled
+    // or made a trigger (see Volume.Changed); with the scene's owner count it says when to sort again.
+    private int _volumesVersion;
+    private int _collectedVersion = -1;
+    private int _collectedOwners = -1;
+
+    /// <summary>How many times the step's volumes were sorted again (a still village sorts them once).</summary>
+    internal int Collections { get; private set; }
+
+    internal void VolumesChanged() => _volumesVersion++;
 
     public void PhysicsStep(float dt)
     {
@@ -69,9 +84,15 @@ public sealed class PhysicsWorld(Scene scene) : ISceneSystem
         Dispatch();
     }
 
-    // Sorts the step's volumes once, in list order: nothing changes a volume's kind or owner until the callbacks.
+    // Sorts the step's volumes in list order, again only after something changed what the sorting reads:
+    // nothing changes a volume's kind or owner until the callbacks.
     private void CollectActive()
     {
+        var owners = Scene.OwnerVersion;
+        if (_collectedVersion == _volumesVersion && _collectedOwners == owners) return;
+        _collectedVersion = _volumesVersion;
+        _collectedOwners = owners;
+        Collections++;
         _active.Clear();
         _staticSolids.Clear();
         _solids.Clear();

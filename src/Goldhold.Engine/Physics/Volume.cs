@@ -112,7 +112,11 @@ public abstract class Volume : Component
     protected void Changed()
     {
         _version++;
-        if (Node?.Scene is { } scene) scene.Navigation.VolumeChanged(this);
+        if (Node?.Scene is { } scene)
+        {
+            scene.Navigation.VolumeChanged(this);
+            scene.Physics.VolumesChanged();
+        }
     }
 
     // Owners change only with parents and bodies, and a still volume keeps its shape until it or its node changes.

@@ -78,7 +78,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void Walls_that_move_join_leave_or_hide_block_where_they_now_stand_while_still_ones_are_filed_once()
+    public void Walls_that_move_join_leave_hide_or_turn_trigger_block_where_and_as_they_now_stand_while_still_ones_are_filed_once()
     {
         var w = WorldFixture.Start();
         var wall = w.Wall(new Vector3(3, 1, 0), new Vector3(1, 2, 10));
@@ -97,8 +97,17 @@ public sealed class BodyTests
 
         Assert.InRange(Walk(5, 60), 1.9f, 2.01f);
         var builds = w.Scene.Physics.StaticGridBuilds;
+        var sorted = w.Scene.Physics.Collections;
         Walk(5, 30);
         Assert.Equal(builds, w.Scene.Physics.StaticGridBuilds);
+        Assert.Equal(sorted, w.Scene.Physics.Collections);
+
+        // A solid made a trigger stops blocking, and blocks again made solid.
+        wall.Require<BoxVolume>().IsTrigger = true;
+        Assert.True(Walk(5, 10) > 2.5f);
+        wall.Require<BoxVolume>().IsTrigger = false;
+        hero.Position = new Vector3(0, 0.5f, 0);
+        Assert.InRange(Walk(5, 60), 1.9f, 2.01f);
 
         wall.Position = new Vector3(6, 1, 0);
         Assert.InRange(Walk(5, 60), 4.9f, 5.01f);
