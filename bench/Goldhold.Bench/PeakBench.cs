@@ -145,12 +145,12 @@ public static class PeakBench
 
     private static (double Wall, double Speed) Headless(int raiders, double seconds)
     {
-        var context = Village(raiders);
-        context.Drawn = false; // as the game's --headless runs
-        for (var i = 0; i < 60; i++) context.Loop.Frame(1f / 60f);
+        // Driven as the game's --headless run drives it: nothing draws.
+        var host = new HeadlessHost(Village(raiders));
+        host.StepFrames(60);
         var frames = (int)(seconds * 60);
         var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < frames; i++) context.Loop.Frame(1f / 60f);
+        host.StepFrames(frames);
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
         return (wall, seconds / wall);
     }

@@ -31,11 +31,11 @@ internal sealed class WindowRunner : IDisposable
             Display = Environment.GetEnvironmentVariable("DISPLAY") ?? throw new InvalidOperationException(WhyUnavailable);
             return;
         }
-        for (var attempt = 0; attempt < 20; attempt++)
+        // Xvfb takes the first free display itself and writes its number once it accepts clients, so servers
+        // started side by side never race for one number.
+        for (var attempt = 0; attempt < 3; attempt++)
         {
-            var number = 100 + Random.Shared.Next(0, 800);
-            if (File.Exists($"/tmp/.X{number}-lock")) continue;
-            var xvfb = Process.Start(new ProcessStartInfo(XvfbPath.Value, $":{number} -screen 0 {width}x{height}x24 -nolisten tcp")
+            var xvfb = Process.Start(new ProcessStartInfo(XvfbPath.Value, $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp")
             {
                 UseShellExecute = false,
                 RedirectStandardError = true,
@@ -43,16 +43,27 @@ internal sealed class WindowRunner : IDisposable
             })!;
             xvfb.ErrorDataReceived += (_, _) => { };
             xvfb.BeginErrorReadLine();
-            xvfb.BeginOutputReadLine();
-            var socket = $"/tmp/.X11-unix/X{number}";
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (!File.Exists(socket) && !xvfb.HasExited && DateTime.UtcNow < until) Thread.Sleep(20);
-            if (xvfb.HasExited || !File.Exists(socket)) { Kill(xvfb); continue; }
+            var number = ReadDisplay(xvfb);
+            if (number == null) { Kill(xvfb); xvfb.Dispose(); continue; }
             _xvfb = xvfb;
             Display = $":{number}";
             return;
         }
         throw new InvalidOperationException("Could not start Xvfb.");
+    }
+
+    /// <summary>The display number the server writes when it is ready; null when it ended or took too long.</summary>
+    private static string? ReadDisplay(Process xvfb)
+    {
+        try
+        {
+            var line = xvfb.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)).GetAwaiter().GetResult();
+            return line is { Length: > 0 } && line.All(char.IsAsciiDigit) ? line : null;
+        }
+        catch (TimeoutException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Runs the game to its end and returns its exit code and output.</summary>

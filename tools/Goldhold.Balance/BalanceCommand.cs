@@ -95,6 +95,7 @@ public static class BalanceCommand
         {
             var runs = new List<BalanceRun>();
             string? problem = null;
+            EngineContext? last = null;
             var total = options.Hours * options.Runs;
             var started = DateTime.UtcNow;
             AnsiConsole.Progress()
@@ -103,24 +104,22 @@ public static class BalanceCommand
                 .Start(ctx =>
                 {
                     var task = ctx.AddTask("game hours", maxValue: total);
-                    for (var k = 0; k < options.Runs && !stop.IsCancellationRequested && problem == null; k++)
+                    var seeds = Enumerable.Range(options.Seed, options.Runs).ToList();
+                    var name = seeds.Count == 1 ? $"seed {seeds[0]}" : $"seeds {seeds[0]}-{seeds[^1]}";
+                    (var played, problem, last) = BalanceRunner.PlayMany(options, seeds, seconds =>
                     {
-                        var seed = options.Seed + k;
-                        var before = k * options.Hours;
-                        var (run, p) = BalanceRunner.Play(options, seed, seconds =>
-                        {
-                            var done = before + seconds / 3600;
-                            var wall = (DateTime.UtcNow - started).TotalSeconds;
-                            task.Value = Math.Min(done, total);
-                            task.Description = string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                                "seed {0}: {1:0.00} of {2:0.##} game h, {3:0.00} h/s", seed, done, total, wall > 0 ? done / wall : 0);
-                        }, stop.Token);
-                        problem = p;
-                        if (run != null) runs.Add(run);
-                    }
+                        var done = seconds / 3600;
+                        var wall = (DateTime.UtcNow - started).TotalSeconds;
+                        task.Value = Math.Min(done, total);
+                        task.Description = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                            "{0}: {1:0.00} of {2:0.##} game h, {3:0.00} h/s", name, done, total, wall > 0 ? done / wall : 0);
+                    }, stop.Token);
+                    if (problem == null) runs.AddRange(played);
                     if (problem == null && !stop.IsCancellationRequested) task.Value = total;
                 });
             if (problem != null) return Fail(problem);
+            // The progress display ran the seeds in a flow of its own; what follows reads the last seed's game.
+            if (last != null) Runtime.Current = last;
             if (runs.Count == 0 || runs.All(r => r.Samples.Count == 0))
             {
                 AnsiConsole.MarkupLine("[yellow]Stopped before any game time was played: nothing to write.[/]");
