@@ -51,9 +51,10 @@ public static class BalanceRunner
     /// played) and starts no more; a seed whose balance file cannot be used stops the rest, and the first such
     /// problem in seed order is returned. <c>Last</c> is the last seed's context, for what reads the game after
     /// the runs (the price tables the plots draw): install it with <see cref="Runtime.Use"/>.
+    /// <paramref name="threads"/> bounds how many seeds play at once (default: one per core).
     /// </summary>
     public static (IReadOnlyList<BalanceRun> Runs, string? Problem, EngineContext? Last) PlayMany(BalanceOptions options, IReadOnlyList<int> seeds,
-        Action<double> progress, CancellationToken stop)
+        Action<double> progress, CancellationToken stop, int? threads = null)
     {
         var results = new (BalanceRun? Run, string? Problem, EngineContext? Context)[seeds.Count];
         var played = new double[seeds.Count];
@@ -68,7 +69,7 @@ public static class BalanceRunner
             }
         }
 
-        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(seeds.Count, Environment.ProcessorCount)) };
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(seeds.Count, threads ?? Environment.ProcessorCount)) };
         Parallel.For(0, seeds.Count, parallel, k =>
         {
             if (halt.IsCancellationRequested) return;
