@@ -147,10 +147,10 @@ public static class PeakBench
     {
         // Driven as the game's --headless run drives it: nothing draws.
         var host = new HeadlessHost(Village(raiders));
-        host.StepFrames(60);
+        host.Play(60);
         var frames = (int)(seconds * 60);
         var start = Stopwatch.GetTimestamp();
-        host.StepFrames(frames);
+        host.Play(frames);
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
         return (wall, seconds / wall);
     }

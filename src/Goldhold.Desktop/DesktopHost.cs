@@ -119,7 +119,9 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
             var last = options.Frames is { } n && frames >= n;
 
             Raylib.BeginDrawing();
+            context.Loop.BeginView();
             renderer.Draw(context.Scenes.Current, context.Screen.Width, context.Screen.Height);
+            context.Loop.EndView();
             if (last && options.Screenshot != null) Capture(options.Screenshot);
             if (context.Screen.ScreenshotRequest is { } shot)
             {

@@ -98,7 +98,7 @@ public sealed class BalanceCommandTests : IDisposable
     public async Task Ctrl_c_stops_the_run_and_still_writes_what_it_has()
     {
         var outDir = Path.Combine(_dir, "out");
-        using var game = BalanceTool.Start("--hours", "24", "--out", outDir);
+        using var game = BalanceTool.Start("--hours", "1", "--out", outDir);
         var stderr = game.StandardError.ReadToEndAsync();
         var output = await InterruptOncePlaying(game);
 
@@ -169,7 +169,7 @@ public sealed class BalanceCommandTests : IDisposable
     public async Task A_failure_writing_the_results_after_playing_is_one_line_and_exit_1()
     {
         var outDir = Path.Combine(_dir, "out");
-        using var game = BalanceTool.Start("--hours", "24", "--out", outDir);
+        using var game = BalanceTool.Start("--hours", "1", "--out", outDir);
         var stderr = game.StandardError.ReadToEndAsync();
         // The folder passed the check at the start; a plot's name taken since stands for a full disk.
         var output = await InterruptOncePlaying(game, () => Directory.CreateDirectory(Path.Combine(outDir, "gold-income.png")));
@@ -226,8 +226,9 @@ public sealed class BalanceCommandTests : IDisposable
     }
 
     /// <summary>
-    /// Waits until the progress bar reports some game time, runs the spoil, then interrupts as a terminal
-    /// would; returns what the run printed.
+    /// Waits until the progress bar reports a few samples' worth of game time (away from a terminal it prints at
+    /// its first refresh and then at each quarter: the runs play an hour, so a quarter comes soon), runs the
+    /// spoil, then interrupts as a terminal would; returns what the run printed.
     /// </summary>
     private static async Task<string> InterruptOncePlaying(Process game, Action? spoil = null)
     {
@@ -238,7 +239,8 @@ public sealed class BalanceCommandTests : IDisposable
         while ((line = await ChildOutput.ReadLineBefore(game.StandardOutput, deadline)) != null)
         {
             output.AppendLine(line);
-            if (line.Contains("game h", StringComparison.Ordinal) && !line.Contains(" 0.00 of", StringComparison.Ordinal)) break;
+            // A few samples' worth (every 10 s of game time), whatever the machine's load did to the timing.
+            if (PlayedHours(line) >= 0.02) break;
         }
         Assert.NotNull(line);
         spoil?.Invoke();
@@ -246,6 +248,13 @@ public sealed class BalanceCommandTests : IDisposable
         output.Append(await game.StandardOutput.ReadToEndAsync());
         Assert.True(game.WaitForExit(60_000), "the run did not stop");
         return output.ToString();
+    }
+
+    /// <summary>The game hours a progress line reports ("seed 1: 0.02 of 24 game h, ..."), or 0.</summary>
+    private static double PlayedHours(string line)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(line, @"(\d+\.\d+) of [0-9.]+ game h");
+        return match.Success ? double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
     }
 
     private static void CopyDirectory(string from, string to)

@@ -40,7 +40,8 @@ public static class RaylibInput
             held = true;
         }
         input.SetPointer(position, held);
-        input.Wheel = Raylib.GetMouseWheelMove();
+        // Added up: a frame that runs no step leaves it for the next that does.
+        input.Wheel += Raylib.GetMouseWheelMove();
 
         // A tap shorter than a frame is down and up again before we look; raylib's queue of presses still has it.
         for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())

@@ -47,14 +47,17 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         var camera = scene.MainCamera;
         if (camera == null) return;
-        var eye = camera.Node.Position;
-        _view = new ViewVolume(eye, camera.Node.Right, camera.Node.Up, camera.Node.Forward, camera.FieldOfView, width, height);
+        _blend = scene.Blend;
+        var (eye, turn) = _blend.Of(camera);
+        var forward = Vector3.Transform(Vector3.UnitZ, turn);
+        var up = Vector3.Transform(Vector3.UnitY, turn);
+        _view = new ViewVolume(eye, Vector3.Transform(Vector3.UnitX, turn), up, forward, camera.FieldOfView, width, height);
         CulledLastFrame = 0;
         var cam = new Camera3D
         {
             Position = Mirror(eye),
-            Target = Mirror(eye + camera.Node.Forward),
-            Up = Mirror(camera.Node.Up),
+            Target = Mirror(eye + forward),
+            Up = Mirror(up),
             FovY = camera.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
@@ -188,7 +191,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         var (mesh, offset) = MeshFor(b.Mesh);
         var transforms = b.Transforms;
-        for (var i = 0; i < b.Count; i++) transforms[i] = Matrix4x4.Transpose(offset * b.Renderers[i].Node.WorldMatrix);
+        for (var i = 0; i < b.Count; i++) transforms[i] = Matrix4x4.Transpose(offset * _blend.Of(b.Renderers[i]));
         _instanced.Material.Maps[(int)MaterialMapIndex.Albedo].Color = b.Color;
         _instanced.SetLit(b.Lit);
         Raylib.DrawMeshInstanced(mesh, _instanced.Material, transforms, b.Count);
@@ -262,6 +265,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     public int CulledLastFrame { get; private set; }
 
     private ViewVolume _view;
+    private ViewBlend _blend = new();
 
     private bool InView(MeshRenderer r)
     {
@@ -310,7 +314,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         var (mesh, offset) = MeshFor(r.Mesh);
         _single.Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         _single.SetLit(lit);
-        var world = offset * r.Node.WorldMatrix;
+        var world = offset * _blend.Of(r);
         Raylib.DrawMesh(mesh, _single.Material, Matrix4x4.Transpose(world));
         Triangles += mesh.TriangleCount;
     }

@@ -25,6 +25,7 @@ public abstract class Behaviour : Component
         FixedUpdate = 2,
         LateUpdate = 4,
         Triggers = 8,
+        View = 16,
     }
 
     private static readonly Dictionary<Type, FrameHooks> HooksByType = new();
@@ -38,6 +39,7 @@ public abstract class Behaviour : Component
             if (Overrides(type, nameof(OnUpdate))) hooks |= FrameHooks.Update;
             if (Overrides(type, nameof(OnFixedUpdate))) hooks |= FrameHooks.FixedUpdate;
             if (Overrides(type, nameof(OnLateUpdate))) hooks |= FrameHooks.LateUpdate;
+            if (Overrides(type, nameof(OnView))) hooks |= FrameHooks.View;
             if (Overrides(type, nameof(OnTriggerEnter), typeof(Volume)) || Overrides(type, nameof(OnTriggerStay), typeof(Volume)))
                 hooks |= FrameHooks.Triggers;
             HooksByType[type] = hooks;
@@ -65,6 +67,9 @@ public abstract class Behaviour : Component
     protected virtual void OnFixedUpdate() { }
     /// <summary>Once per frame after all frame callbacks, path agents and routines.</summary>
     protected virtual void OnLateUpdate() { }
+
+    /// <summary>Once per drawn frame after its steps: for pictures only, which read game state and never write it.</summary>
+    protected virtual void OnView() { }
     /// <summary>A body entered a trigger volume on this node (or this body entered a trigger).</summary>
     protected internal virtual void OnTriggerEnter(Volume other) { }
     /// <summary>Every physics step while a body stays inside a trigger volume on this node.</summary>
@@ -194,6 +199,11 @@ public abstract class Behaviour : Component
     internal void RunLateUpdate()
     {
         try { OnLateUpdate(); } catch (Exception e) { Report(e); }
+    }
+
+    internal void RunView()
+    {
+        try { OnView(); } catch (Exception e) { Report(e); }
     }
 
     internal void Report(Exception e) =>

@@ -1,10 +1,11 @@
 namespace Goldhold.Engine;
 
 /// <summary>
-/// Runs the engine with no window at a fixed frame step: the one driver of every run that nothing draws (the
-/// game's --headless run, the balance tool, the benchmarks and the tests). Its context is drawn by no one
-/// (<see cref="EngineContext.Drawn"/> false). Each host owns its context and installs it for the flow that
-/// made it, so hosts on different threads run side by side without seeing each other.
+/// Runs the engine with no window, a game step at a time: the one driver of every run that nothing draws (the
+/// game's --headless run, the balance tool, the benchmarks and the tests). The step is the game's own
+/// (<see cref="GameTime.StepDelta"/>) unless a test of an engine part asks for another length. Its context is
+/// drawn by no one (<see cref="EngineContext.Drawn"/> false). Each host owns its context and installs it for the
+/// flow that made it, so hosts on different threads run side by side without seeing each other.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -57,11 +58,15 @@ public sealed class HeadlessHost
         return scene;
     }
 
+    /// <summary>One game step of <see cref="FrameStep"/>.</summary>
     public void Step()
     {
-        Context.Loop.Frame(FrameStep);
-        if (ClockFollowsGameTime && Context.Clock is ManualClock clock) clock.Advance(TimeSpan.FromSeconds(FrameStep));
+        Context.Loop.Step(FrameStep);
+        FollowClock();
     }
+
+    /// <summary>One frame as a window runs it: the steps its real length holds, then the view when drawn.</summary>
+    public void Frame(float realDelta) => Context.Loop.Frame(realDelta);
 
     public void StepFrames(int frames)
     {
@@ -72,7 +77,8 @@ public sealed class HeadlessHost
     public void RunSeconds(double seconds) => StepFrames((int)FramesFor(seconds, FrameStep));
 
     /// <summary>
-    /// Plays up to <paramref name="frames"/> frames, ending early when the game asks to quit or
+    /// Plays up to <paramref name="frames"/> frames of <see cref="FrameStep"/> (one step each, as a window frame of
+    /// that length runs them), ending early when the game asks to quit or
     /// <paramref name="stop"/> says so (checked before each frame); <paramref name="afterFrame"/> hears each
     /// frame's index once it ran. Returns the frames played.
     /// </summary>
@@ -81,7 +87,8 @@ public sealed class HeadlessHost
         long i = 0;
         for (; i < frames && !Context.Screen.QuitRequested && stop?.Invoke() != true; i++)
         {
-            Step();
+            Context.Loop.Frame(FrameStep);
+            FollowClock();
             afterFrame?.Invoke(i);
         }
         return i;
@@ -106,6 +113,11 @@ public sealed class HeadlessHost
     {
         Context.ReportQuit();
         Context.Store.Flush();
+    }
+
+    private void FollowClock()
+    {
+        if (ClockFollowsGameTime && Context.Clock is ManualClock clock) clock.Advance(TimeSpan.FromSeconds(FrameStep));
     }
 
     private static EngineContext NewContext(string? saveFolder, string? dataFolder, int seed, IClock? clock)

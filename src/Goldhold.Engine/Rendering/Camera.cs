@@ -14,6 +14,23 @@ public sealed class Camera : Component
     public float Near { get; set; } = 0.3f;
     public float Far { get; set; } = 500f;
 
+    private Vector3 _blendPosition;
+    private Quaternion _blendRotation = Quaternion.Identity;
+    private long _blendStep = -1;
+
+    internal void CaptureBlend(long step)
+    {
+        _blendPosition = Node.Position;
+        _blendRotation = Node.Rotation;
+        _blendStep = step;
+    }
+
+    internal (Vector3, Quaternion) Blended(long captured, float alpha)
+    {
+        if (_blendStep != captured || alpha >= 1f) return (Node.Position, Node.Rotation);
+        return (Vector3.Lerp(_blendPosition, Node.Position, alpha), Quaternion.Slerp(_blendRotation, Node.Rotation, alpha));
+    }
+
     /// <summary>Width over height of the screen.</summary>
     public static float Aspect => Math.Max(1, Runtime.Screen.Width) / (float)Math.Max(1, Runtime.Screen.Height);
 

@@ -15,6 +15,11 @@ public sealed class MeshRenderer : Component
 
     public Mesh Mesh { get; set; } = Mesh.Cube;
 
+    // The view's blend between steps (ViewBlend): where the model stood before the last step.
+    internal int BlendIndex = -1;
+    internal System.Numerics.Matrix4x4 BlendFrom;
+    internal long BlendStep = -1;
+
     /// <summary>The material as shared with other renderers.</summary>
     public Material SharedMaterial { get; set; } = new(Color.White);
 

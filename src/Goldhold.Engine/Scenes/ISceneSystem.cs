@@ -13,4 +13,8 @@ public interface ISceneSystem
     void AfterUpdate(float dt) { }
     /// <summary>After the late callbacks, once per frame (labels that follow the camera).</summary>
     void EndFrame(float dt) { }
+    /// <summary>Once per drawn frame, after its steps: pictures placed from what the steps made, never game state.</summary>
+    void View(float frameDelta, float alpha) { }
+    /// <summary>Before the last step of a drawn frame: what the view blends from.</summary>
+    void CaptureView(long stepNumber) { }
 }

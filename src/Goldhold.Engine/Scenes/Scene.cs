@@ -24,6 +24,7 @@ public sealed class Scene
         Ui = new UiSystem(this);
         Animation = new AnimationSystem(this);
         _systems.Add(Physics);
+        _systems.Add(Blend);
         _systems.Add(Navigation);
         _systems.Add(Ui);
         _systems.Add(Animation);
@@ -36,6 +37,8 @@ public sealed class Scene
     public NavigationWorld Navigation { get; }
     public AnimationSystem Animation { get; }
     public UiSystem Ui { get; }
+    /// <summary>The view's blend between the last two steps.</summary>
+    public ViewBlend Blend { get; } = new();
 
     /// <summary>The scene's services by type (storage, spawners, effect containers ...).</summary>
     public SceneServices Services { get; } = new();
@@ -315,6 +318,23 @@ public sealed class Scene
             if (b.Started && (b.Hooks & Behaviour.FrameHooks.LateUpdate) != 0 && b.IsActiveAndEnabled) b.RunLateUpdate();
         }
         foreach (var s in _systems) s.EndFrame(dt);
+    }
+
+    internal void View(float frameDelta, float alpha)
+    {
+        foreach (var s in _systems) s.View(frameDelta, alpha);
+        var snap = Snapshot();
+        var n = _snapshotUsed;
+        for (var i = 0; i < n; i++)
+        {
+            var b = snap[i];
+            if (b.Started && (b.Hooks & Behaviour.FrameHooks.View) != 0 && b.IsActiveAndEnabled) b.RunView();
+        }
+    }
+
+    internal void CaptureView(long stepNumber)
+    {
+        foreach (var s in _systems) s.CaptureView(stepNumber);
     }
 
     internal void CompleteDestroys()

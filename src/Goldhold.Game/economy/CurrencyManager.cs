@@ -45,6 +45,7 @@ public sealed class CurrencyManager : Behaviour, ISceneService
         get => Math.Round(S.Currency, MidpointRounding.ToEven);
         set
         {
+            SimulationGuard.Check("Gold");
             var s = S;
             // A non-finite amount would poison the save for good (and cannot be written as JSON).
             if (!double.IsFinite(value))

@@ -21,7 +21,9 @@ public sealed class FrameReadoutTests : IDisposable
         input.SetKey(Key.F3, true);
         _village.Host.Step();
         input.SetKey(Key.F3, false);
-        _village.Host.RunSeconds(1.5);
+        // The readout times drawn frames, as a window runs them.
+        _village.Host.Context.Drawn = true;
+        for (var i = 0; i < 90; i++) _village.Host.Frame(1f / 60f);
 
         Assert.True(readout.Node.ShownInHierarchy);
         Assert.Equal(1000f / 60f, readout.P95Milliseconds, 2);

@@ -13,10 +13,11 @@ public sealed class FrameTimeReadout : Behaviour
 
     public float P95Milliseconds => _stats.Percentile(0.95) * 1000f;
 
-    protected override void OnUpdate()
+    // The frame's real length, which steps (fixed) do not show.
+    protected override void OnView()
     {
-        _stats.Add(Runtime.Time.UnscaledDeltaTime);
-        _sinceRefresh += Runtime.Time.UnscaledDeltaTime;
+        _stats.Add(Runtime.Time.RealFrameDelta);
+        _sinceRefresh += Runtime.Time.RealFrameDelta;
         if (_sinceRefresh < RefreshInterval || _text == null || !Node.ShownInHierarchy) return;
         _sinceRefresh = 0;
         // A new text only when the shown figure changes.
