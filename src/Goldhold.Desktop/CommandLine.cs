@@ -34,10 +34,11 @@ public static class CommandLine
         var scene = NumberOption.Whole("--scene", "Scene to open: 0 the village (default), 1 the engine showcase.");
         var fps = NumberOption.Whole("--fps", "Frames a second at most; 0 for uncapped (default: the display's rate).");
         var vsync = new Option<string?>("--vsync") { Description = "on (default) or off: wait for the display's refresh." };
-        var debug = new Option<bool>("--debug") { Description = "Show the debug row (extra gold, a wave, erase the save) and the F3 readout." };
+        var debug = new Option<bool>("--debug") { Description = "Show the debug row (extra gold, a wave, erase the save) and the F3 readout; reloads the balance file as --watch does." };
+        var watch = new Option<bool>("--watch") { Description = "In the window, reload the balance file (Json/ParametersList.json of the data folder) when it changes on disk." };
 
         var root = new RootCommand("Goldhold: a viking guards a village while workers carry its gold.");
-        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, levelSeconds, scene, fps, vsync, debug })
+        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, levelSeconds, scene, fps, vsync, debug, watch })
             root.Options.Add(o);
 
         // The game itself needs no command word: the root stands for it.
@@ -68,6 +69,7 @@ public static class CommandLine
                 Fps = parsed.GetValue(fps),
                 VSync = parsed.GetValue(vsync) is not "off",
                 Debug = parsed.GetValue(debug),
+                Watch = parsed.GetValue(watch),
             };
             if (parsed.GetValue(vsync) is { } v && v is not ("on" or "off")) problems.Add("--vsync must be on or off.");
             // Paths are made absolute here, so an empty or impossible one is a bad option, not a crash.
@@ -136,6 +138,7 @@ public static class CommandLine
         if (o.Seconds is { } s && (s < 0 || double.IsNaN(s) || double.IsInfinity(s))) yield return "--seconds must be a number of seconds, 0 or more.";
         if (o.Seconds != null && !o.Headless) yield return "--seconds needs --headless.";
         if (o.Headless && o.Screenshot != null) yield return "--screenshot needs a window; drop --headless.";
+        if (o.Headless && o.Watch) yield return "--watch needs a window; drop --headless.";
         if (o.Report != null && !o.Headless) yield return "--report needs --headless.";
         if (o.Width is < 320 or > 7680) yield return "--width must be between 320 and 7680.";
         if (o.Fps is < 0 or > 1000) yield return "--fps must be between 0 (uncapped) and 1000.";

@@ -22,7 +22,8 @@ public static class GameRunner
             using var folderLock = SaveFolderLock.Take(options.SaveDir);
             if (folderLock.InUse is { } inUse)
                 return Fail(inUse);
-            var store = new FileStore(options.SaveDir, log);
+            // The frequent saves are written behind the game; the pause, the quit and a new level flush at once.
+            var store = new FileStore(options.SaveDir, log, saveDelay: FileStore.GameSaveDelay);
             // Found now rather than at the first save, before anything is played.
             if (store.CheckWritable() is { } unwritable)
                 return Fail(unwritable);
@@ -47,12 +48,21 @@ public static class GameRunner
             }
 
             // The game never starts on half-built tables: the window explains, headless fails.
-            if (options.Headless)
-                return BalanceCheck.Check() is { } problem ? Fail(problem) : HeadlessRun.Run(context, options);
-            // Reading the file costs about as long as opening the window, so the two overlap; the window waits
-            // for the answer before it draws anything.
-            var check = Task.Run(BalanceCheck.Check);
-            return new DesktopHost(context, options).Run(check);
+            try
+            {
+                if (options.Headless)
+                    return BalanceCheck.Check() is { } problem ? Fail(problem) : HeadlessRun.Run(context, options);
+                // Reading the file costs about as long as opening the window, so the two overlap; the window waits
+                // for the answer before it draws anything.
+                var check = Task.Run(BalanceCheck.Check);
+                using var watch = options.WatchesBalance ? BalanceWatch.Start(context) : null;
+                return new DesktopHost(context, options).Run(check);
+            }
+            finally
+            {
+                // Before the folder's lock goes: the writer's thread ends here, after its last write.
+                store.Stop();
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {

@@ -25,6 +25,11 @@ public sealed record RunOptions
     public bool VSync { get; init; } = true;
     /// <summary>The debug row and keys are there.</summary>
     public bool Debug { get; init; }
+    /// <summary>Reload the balance file when it changes on disk.</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>Whether the window watches the balance file: asked for, or a debug run. A headless run never does.</summary>
+    public bool WatchesBalance => !Headless && (Watch || Debug);
 
     /// <summary>$XDG_DATA_HOME/goldhold, else ~/.local/share/goldhold.</summary>
     public static string DefaultSaveDir()

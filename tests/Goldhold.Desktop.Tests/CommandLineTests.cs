@@ -74,7 +74,7 @@ public sealed class CommandLineTests
     {
         var run = WindowRunner.RunGame(null, Timeout, "--help");
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--frames", "--screenshot", "--headless", "--seconds", "--save-dir", "--data-dir", "--seed", "--width", "--height", "--fullscreen", "--fps", "--vsync" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--headless", "--seconds", "--save-dir", "--data-dir", "--seed", "--width", "--height", "--fullscreen", "--fps", "--vsync", "--watch" })
             Assert.Contains(option, run.Stdout);
     }
 
@@ -99,6 +99,28 @@ public sealed class CommandLineTests
         RunOptions? seen = null;
         Assert.Equal(0, CommandLine.Run(args, o => { seen = o; return 0; }, TextWriter.Null, TextWriter.Null));
         Assert.Equal(debug, seen!.Debug);
+    }
+
+    // The window watches the balance file when asked and in every debug run; a headless run never does.
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--watch" }, true)]
+    [InlineData(new[] { "--debug" }, true)]
+    [InlineData(new[] { "--headless", "--debug" }, false)]
+    public void The_balance_file_is_watched_in_the_window_with_watch_or_debug(string[] args, bool watched)
+    {
+        RunOptions? seen = null;
+        Assert.Equal(0, CommandLine.Run(args, o => { seen = o; return 0; }, TextWriter.Null, TextWriter.Null));
+        Assert.Equal(watched, seen!.WatchesBalance);
+    }
+
+    [Fact]
+    public void Watch_with_headless_is_refused_in_one_line()
+    {
+        using var error = new StringWriter();
+        Assert.Equal(2, CommandLine.Run(["--headless", "--watch"], _ => 0, TextWriter.Null, error));
+        Assert.Equal("--watch needs a window; drop --headless.", error.ToString().Split('\n')[0].TrimEnd('\r'));
+        Assert.Contains("Usage:", error.ToString());
     }
 
     [Fact]

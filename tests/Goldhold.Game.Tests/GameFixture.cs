@@ -6,7 +6,8 @@ namespace Goldhold.Game.Tests;
 internal sealed class GameFixture : IDisposable
 {
     public const int TestScene = 40;
-    public GameFixture(string? balanceJson = null, bool shippedBalance = false, bool fileStore = false)
+    /// <param name="copiedData">A data folder of its own, copied from the shipped one (a test may then edit its files).</param>
+    public GameFixture(string? balanceJson = null, bool shippedBalance = false, bool fileStore = false, bool copiedData = false)
     {
         Folder = Path.Combine(Path.GetTempPath(), "goldhold-game-test-" + Guid.NewGuid().ToString("N"));
         DataFolder = shippedBalance ? Path.Combine(AppContext.BaseDirectory, "data") : Path.Combine(Folder, "data");
@@ -14,6 +15,7 @@ internal sealed class GameFixture : IDisposable
         FileStore = fileStore;
         Directory.CreateDirectory(Folder);
         if (!shippedBalance) Directory.CreateDirectory(Path.Combine(DataFolder, "Json"));
+        if (copiedData) CopyTree(Path.Combine(AppContext.BaseDirectory, "data"), DataFolder);
         if (balanceJson != null) WriteBalance(balanceJson);
         Host = Restart();
     }
@@ -49,6 +51,13 @@ internal sealed class GameFixture : IDisposable
             extra?.Invoke(scene);
         });
         return Host.Start(TestScene);
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+        foreach (var dir in Directory.GetDirectories(from)) CopyTree(dir, Path.Combine(to, Path.GetFileName(dir)));
     }
 
     public void Dispose()

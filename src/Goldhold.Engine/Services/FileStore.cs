@@ -7,8 +7,9 @@ using Microsoft.Win32.SafeHandles;
 namespace Goldhold.Engine;
 
 /// <summary>
-/// The store in one file of the save folder. Every flush writes a new file and renames it over the
-/// old one, keeping the previous good copy as a backup, so a crash mid-write never loses the save.
+/// The store in one file of the save folder. Every write makes a new file and renames it over the old one, keeping
+/// the previous good copy as a backup, so a crash mid-write never loses the save. A flush writes at once; with a
+/// save delay, the frequent saves go to one writer thread that writes the newest values a short while later.
 /// </summary>
 public sealed class FileStore : MemoryStore
 {
@@ -24,17 +25,41 @@ public sealed class FileStore : MemoryStore
     private readonly bool _durable;
     private readonly Func<string, SafeFileHandle?> _open;
     private readonly string? _folderProblem;
+    private readonly TimeSpan _saveDelay;
     private string? _unopened;
-    private bool _erased;
 
-    public FileStore(string folder, ILog log, bool durable = true) : this(folder, log, durable, OpenForReading) { }
+    // The game thread's: how many copies were taken and how many erases made.
+    private long _sequence;
+    private int _erases;
+    private bool _stopped;
+    private SaveWriter? _writer;
+
+    // Under _writeLock, whichever thread writes.
+    private readonly object _writeLock = new();
+    private long _writtenSequence;
+    private int _erasesWritten;
+    private bool _shut;
+
+    private string? _problem;
+    private int _writes;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<LogLine> _writerLines = new();
+
+    /// <summary>The game's save delay: a change reaches disk at most this long (plus the write itself) after it.</summary>
+    public static readonly TimeSpan GameSaveDelay = TimeSpan.FromMilliseconds(250);
+
+    /// <param name="saveDelay">
+    /// How long <see cref="RequestSave"/> may wait before the values reach disk, written by a thread of the
+    /// store's own; zero writes every save at once.
+    /// </param>
+    public FileStore(string folder, ILog log, bool durable = true, TimeSpan saveDelay = default) : this(folder, log, durable, OpenForReading, saveDelay) { }
 
     /// <param name="open">Opens a save file for reading, null when there is none; tests stand in for files the game may not open.</param>
-    internal FileStore(string folder, ILog log, bool durable, Func<string, SafeFileHandle?> open) : base(log)
+    internal FileStore(string folder, ILog log, bool durable, Func<string, SafeFileHandle?> open, TimeSpan saveDelay = default) : base(log)
     {
         Folder = folder;
         _durable = durable;
         _open = open;
+        _saveDelay = saveDelay;
         try
         {
             Directory.CreateDirectory(folder);
@@ -53,8 +78,8 @@ public sealed class FileStore : MemoryStore
     public string MainPath => Path.Combine(Folder, FileName);
     public string BackupPath => Path.Combine(Folder, BackupName);
 
-    /// <summary>Why the last flush failed, or null when it succeeded (or none was tried).</summary>
-    public string? FlushProblem { get; private set; }
+    /// <summary>Why the last write failed (a flush or one behind the game), or null when it succeeded (or none was tried).</summary>
+    public string? FlushProblem => Volatile.Read(ref _problem);
 
     /// <summary>Null when saves can be written here; otherwise one line naming the folder and the reason.</summary>
     public string? CheckWritable()
@@ -79,39 +104,163 @@ public sealed class FileStore : MemoryStore
     {
         if (Closed) return;
         base.DeleteAll();
-        _erased = true;
+        _erases++;
     }
 
+    /// <summary>
+    /// Writes everything now, on the caller's thread: it waits for a write the writer has under way and then writes
+    /// the newest values, so the save is on disk when it returns (or <see cref="FlushProblem"/> says why not).
+    /// </summary>
     public override void Flush()
     {
+        ReportWriterLines();
         if (Closed || _unopened != null) return;
-        var tmp = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.tmp");
-        try
+        var snapshot = TakeSnapshot();
+        // The copy waiting for the writer is older than this one.
+        _writer?.Withdraw();
+        if (!Write(snapshot, background: false) && !_stopped) _writer?.Offer(snapshot);
+    }
+
+    /// <summary>
+    /// With a save delay, hands a copy of the values to the writer, which writes the newest copy it holds within
+    /// the delay of the first change it has not written; nothing is copied when no value changed. Without a delay
+    /// (or once stopped) it is <see cref="Flush"/>.
+    /// </summary>
+    public override void RequestSave()
+    {
+        if (_saveDelay <= TimeSpan.Zero || _stopped)
         {
-            var bytes = Serialize();
-            if (bytes.Length > MaxFileBytes)
-                throw new InvalidDataException($"the save would be {bytes.Length} bytes, over the limit of {MaxFileBytes}");
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(_durable);
-            }
-            // The current file is a completed save: it becomes the backup, then the new one takes its place.
-            // After an erase no copy of the erased save is kept, or a later damage would bring it back.
-            if (_erased) File.Delete(BackupPath);
-            else if (File.Exists(MainPath)) File.Move(MainPath, BackupPath, overwrite: true);
-            File.Move(tmp, MainPath, overwrite: true);
-            _erased = false;
-            if (FlushProblem != null) Log.Info($"Save file {MainPath} is written again.");
-            FlushProblem = null;
+            Flush();
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)
+        ReportWriterLines();
+        if (Closed || _unopened != null) return;
+        // A failed write is tried again at the next save, changed or not.
+        if (!Changed && FlushProblem == null) return;
+        _writer ??= new SaveWriter(_saveDelay, s =>
         {
-            TryDelete(tmp);
-            // Play goes on; every save tries again, and only the first failure of a run of them is logged.
-            if (FlushProblem == null)
-                Log.Error(OneLine($"Could not write the save {MainPath}: {Reason(e)}; play goes on and the next save tries again."));
-            FlushProblem = Reason(e);
+            WriterTook?.Invoke();
+            return Write(s, background: true);
+        });
+        _writer.Offer(TakeSnapshot());
+    }
+
+    public override void Close()
+    {
+        if (Closed) return;
+        base.Close();
+        _writer?.Withdraw();
+        // Waits for a write under way: none starts after this.
+        lock (_writeLock) _shut = true;
+    }
+
+    /// <summary>
+    /// The end of a run: writes what was not written yet, then stops the writer's thread (after its write in hand),
+    /// so no thread of the store is left. Later saves are written at once on the caller's thread.
+    /// </summary>
+    public void Stop()
+    {
+        if (_stopped) return;
+        if (!Closed && _unopened == null && (Changed || _writer?.HasPending == true)) Flush();
+        _stopped = true;
+        _writer?.Stop();
+        ReportWriterLines();
+        // A run stopped before anything was played says nothing more than why it stopped.
+        if (_saveDelay > TimeSpan.Zero && Writes > 0)
+            Log.Info($"Store: {Writes.ToString(CultureInfo.InvariantCulture)} saves written to {MainPath}.");
+    }
+
+    /// <summary>The save files written since the store was made (a failed write does not count).</summary>
+    public int Writes => Volatile.Read(ref _writes);
+
+    /// <summary>The waiting copy is due now, as if the delay had passed.</summary>
+    internal void ElapseSaveDelay() => _writer?.ElapseDelay();
+
+    /// <summary>Until the writer's thread has finished <paramref name="count"/> writes, failed or not; false when it took longer than <paramref name="timeout"/>.</summary>
+    internal bool WaitForWriter(int count, TimeSpan timeout) => _writer?.WaitForAttempts(count, timeout) ?? count <= 0;
+
+    /// <summary>Whether a copy waits for the writer.</summary>
+    internal bool SavePending => _writer?.HasPending == true;
+
+    /// <summary>Whether the store has a writer thread that runs.</summary>
+    internal bool WriterRunning => _writer?.Running == true;
+
+    /// <summary>Run on the writer's thread when it has taken a copy, before it waits its turn to write; tests hold it there.</summary>
+    internal Action? WriterTook { get; set; }
+
+    /// <summary>Run as each write starts, on the thread that makes it, inside the one-write-at-a-time lock; tests hold a write there.</summary>
+    internal Action? WriteStarting { get; set; }
+
+    private SaveSnapshot TakeSnapshot()
+    {
+        Changed = false;
+        return new SaveSnapshot(++_sequence, Values.ToArray(), _erases);
+    }
+
+    /// <summary>
+    /// Writes one copy unless a newer one is already on disk; false when the write failed. One write at a time,
+    /// whichever thread makes it; none after the store is closed.
+    /// </summary>
+    private bool Write(SaveSnapshot snapshot, bool background)
+    {
+        lock (_writeLock)
+        {
+            if (_shut || snapshot.Sequence <= _writtenSequence) return true;
+            WriteStarting?.Invoke();
+            var tmp = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.tmp");
+            try
+            {
+                var bytes = Serialize(snapshot.Values);
+                if (bytes.Length > MaxFileBytes)
+                    throw new InvalidDataException($"the save would be {bytes.Length} bytes, over the limit of {MaxFileBytes}");
+                using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    fs.Write(bytes);
+                    fs.Flush(_durable);
+                }
+                // The current file is a completed save: it becomes the backup, then the new one takes its place.
+                // After an erase no copy of the erased save is kept, or a later damage would bring it back.
+                if (snapshot.Erases > _erasesWritten) File.Delete(BackupPath);
+                else if (File.Exists(MainPath)) File.Move(MainPath, BackupPath, overwrite: true);
+                File.Move(tmp, MainPath, overwrite: true);
+                _erasesWritten = snapshot.Erases;
+                _writtenSequence = snapshot.Sequence;
+                Interlocked.Increment(ref _writes);
+                if (_problem != null) Report(LogLevel.Info, $"Save file {MainPath} is written again.", background);
+                Volatile.Write(ref _problem, null);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)
+            {
+                TryDelete(tmp);
+                // Play goes on; every save tries again, and only the first failure of a run of them is logged.
+                if (_problem == null)
+                    Report(LogLevel.Error, OneLine($"Could not write the save {MainPath}: {Reason(e)}; play goes on and the next save tries again."), background);
+                Volatile.Write(ref _problem, Reason(e));
+                return false;
+            }
+        }
+    }
+
+    /// <summary>The log belongs to the game thread: the writer's lines wait for the game's next save (or the quit).</summary>
+    private void Report(LogLevel level, string line, bool background)
+    {
+        if (background)
+        {
+            _writerLines.Enqueue(new LogLine(level, line));
+            return;
+        }
+        ReportWriterLines();
+        if (level == LogLevel.Error) Log.Error(line);
+        else Log.Info(line);
+    }
+
+    private void ReportWriterLines()
+    {
+        while (_writerLines.TryDequeue(out var line))
+        {
+            if (line.Level == LogLevel.Error) Log.Error(line.Message);
+            else Log.Info(line.Message);
         }
     }
 
@@ -331,14 +480,14 @@ public sealed class FileStore : MemoryStore
         return ms.ToArray();
     }
 
-    private byte[] Serialize()
+    private static byte[] Serialize(KeyValuePair<string, object>[] values)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
             w.WriteNumber("version", 1);
-            var sorted = Values.OrderBy(p => p.Key, StringComparer.Ordinal).ToArray();
+            var sorted = values.OrderBy(p => p.Key, StringComparer.Ordinal).ToArray();
             Section(w, sorted, "ints", v => v is int, (k, v) => w.WriteNumber(k, (int)v));
             Section(w, sorted, "floats", v => v is float, (k, v) => w.WriteNumber(k, (float)v));
             Section(w, sorted, "strings", v => v is string, (k, v) => w.WriteString(k, (string)v));

@@ -13,8 +13,14 @@ public interface IKeyValueStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
-    /// <summary>Writes everything to disk now.</summary>
+    /// <summary>Writes everything to disk now, waiting for the write (and for one already under way).</summary>
     void Flush();
+    /// <summary>
+    /// Asks for everything to reach disk soon: a store may write it behind the game, a short while after the
+    /// first change it has not written, and a crash may lose what came in that while. The frequent saves use it;
+    /// moments the save must not fall back behind (a pause, the quit, a new level) call <see cref="Flush"/>.
+    /// </summary>
+    void RequestSave();
     /// <summary>
     /// Ends saving for the rest of the process: later changes are ignored and flushes write nothing.
     /// An erased save stays erased while the game quits.

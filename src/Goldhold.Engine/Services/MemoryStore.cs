@@ -13,6 +13,9 @@ public class MemoryStore : IKeyValueStore
     /// <summary>Set by <see cref="Close"/>: changes are ignored and nothing more is written.</summary>
     public bool Closed { get; private set; }
 
+    /// <summary>A value changed since the store last took its values to save; setting a value it holds is no change.</summary>
+    protected bool Changed { get; set; }
+
     protected ILog Log => _log ?? Runtime.Log;
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -26,7 +29,7 @@ public class MemoryStore : IKeyValueStore
 
     public void SetInt(string key, int value)
     {
-        if (!Closed) Values[key] = value;
+        if (!Closed && !(Values.TryGetValue(key, out var old) && old is int i && i == value)) Put(key, value);
     }
 
     public void SetFloat(string key, float value)
@@ -38,29 +41,43 @@ public class MemoryStore : IKeyValueStore
             Log.Error($"Store: refused {key} = {value.ToString(CultureInfo.InvariantCulture)}, not a finite number; it keeps its value.");
             return;
         }
-        Values[key] = value;
+        // Compared bit for bit: 0 and -0 are written differently.
+        if (!(Values.TryGetValue(key, out var old) && old is float f && BitConverter.SingleToInt32Bits(f) == BitConverter.SingleToInt32Bits(value)))
+            Put(key, value);
     }
 
     public void SetString(string key, string value)
     {
-        if (!Closed) Values[key] = value ?? "";
+        value ??= "";
+        if (!Closed && !(Values.TryGetValue(key, out var old) && old is string s && string.Equals(s, value, StringComparison.Ordinal))) Put(key, value);
+    }
+
+    private void Put(string key, object value)
+    {
+        Values[key] = value;
+        Changed = true;
     }
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
-        if (!Closed) Values.Remove(key);
+        if (!Closed && Values.Remove(key)) Changed = true;
     }
 
     public virtual void DeleteAll()
     {
-        if (!Closed) Values.Clear();
+        if (Closed) return;
+        Values.Clear();
+        Changed = true;
     }
 
     public virtual void Flush() { }
 
-    public void Close()
+    /// <summary>Here the same as <see cref="Flush"/>: a store that writes files may write this one a little later.</summary>
+    public virtual void RequestSave() => Flush();
+
+    public virtual void Close()
     {
         if (Closed) return;
         Closed = true;

@@ -3,8 +3,9 @@ using Goldhold.Engine;
 
 /// <summary>
 /// The balance tables: prices, stats, level caps, waves and coin drops from the balance file, plus the
-/// built-in archer, hero-upgrade and recovery tables. The scene object only loads the file at creation;
-/// the tables belong to the game session and every query is static.
+/// built-in archer, hero-upgrade and recovery tables. The scene object loads the file at creation (a
+/// watching window also at each change: <see cref="BalanceWatch"/>); the tables belong to the game session
+/// and every query is static.
 /// </summary>
 public sealed class CostManager : Behaviour, ISceneService
 {
@@ -38,42 +39,15 @@ public sealed class CostManager : Behaviour, ISceneService
             return false;
         }
 
-        var t = T;
-        var n = rows.Length;
-        t.MobCost = new double[n];
-        t.CoinDrop = new double[n];
-        t.TotemCost = new double[n];
-        t.SpawnEnemyDelay = new double[n];
-        t.SpawnEnemyCount = new double[n];
-        t.BaseMobSpeed = rows[0].BaseMobSpeed;
-        t.BaseEnemySpeed = rows[0].BaseEnemySpeed;
-
-        t.SpeedVal = new List<double>(n);
-        t.SpeedCost = EmptyKeyed(n);
-        t.StrVal = EmptyKeyed(n);
-        t.StrCost = EmptyKeyed(n);
-
-        for (var i = 0; i < n; i++)
-        {
-            var row = rows[i];
-            // Entry c of the hire table is the price of the next collector with c owned; entry 0 stays 0.
-            if (i + 1 < n) t.MobCost[i + 1] = row.MobCost;
-            t.SpeedVal.Add(row.SpeedVal1);
-            for (var k = 0; k < Slots; k++) t.SpeedCost[k].Add(SpeedCost(row, k));
-            for (var k = 0; k < Slots; k++) t.StrVal[k].Add(StrVal(row, k));
-            for (var k = 0; k < Slots; k++) t.StrCost[k].Add(StrCost(row, k));
-            t.TotemCost[i] = row.TotemCost;
-            t.SpawnEnemyDelay[i] = row.SpawnEnemyDelay;
-            t.SpawnEnemyCount[i] = row.SpawnEnemyCount;
-            if (row.CoinDrop > 0) t.CoinDrop[i] = row.CoinDrop;
-        }
+        T.TakeFileTables(BalanceTables.FromRows(rows));
         return true;
     }
 
     /// <summary>The balance file's rows in file order; throws with the reason when the file cannot serve every table.</summary>
-    internal static IParameters[] LoadRows()
+    /// <param name="resources">Where the file is read from; the current context's resources when null.</param>
+    internal static IParameters[] LoadRows(Resources? resources = null)
     {
-        var loader = new DataLoader(new ResourceLoader(), new JsonSerializer());
+        var loader = new DataLoader(new ResourceLoader(resources), new JsonSerializer());
         var text = loader.LoadMainConfigText();
         var data = loader.Read<IMainGameData>(text)
             ?? throw new InvalidDataException("the file holds no balance object.");
@@ -195,29 +169,4 @@ public sealed class CostManager : Behaviour, ISceneService
                 return null;
         }
     }
-
-    private static Dictionary<int, List<double>> EmptyKeyed(int capacity)
-    {
-        var keyed = new Dictionary<int, List<double>>(Slots);
-        for (var k = 0; k < Slots; k++) keyed[k] = new List<double>(capacity);
-        return keyed;
-    }
-
-    private static float SpeedCost(IParameters r, int slot) => slot switch
-    {
-        0 => r.SpeedCost1, 1 => r.SpeedCost2, 2 => r.SpeedCost3, 3 => r.SpeedCost4,
-        4 => r.SpeedCost5, 5 => r.SpeedCost6, 6 => r.SpeedCost7, _ => r.SpeedCost8,
-    };
-
-    private static float StrVal(IParameters r, int slot) => slot switch
-    {
-        0 => r.StrVal1, 1 => r.StrVal2, 2 => r.StrVal3, 3 => r.StrVal4,
-        4 => r.StrVal5, 5 => r.StrVal6, 6 => r.StrVal7, _ => r.StrVal8,
-    };
-
-    private static float StrCost(IParameters r, int slot) => slot switch
-    {
-        0 => r.StrCost1, 1 => r.StrCost2, 2 => r.StrCost3, 3 => r.StrCost4,
-        4 => r.StrCost5, 5 => r.StrCost6, 6 => r.StrCost7, _ => r.StrCost8,
-    };
 }

@@ -3,7 +3,11 @@ using Goldhold.Engine;
 
 namespace Managers;
 
-/// <summary>Typed access to the persisted keys; every save is flushed to disk before it returns.</summary>
+/// <summary>
+/// Typed access to the persisted keys. Every save asks the store to save (<see cref="IKeyValueStore.RequestSave"/>):
+/// the game's file store writes it behind the game within its save delay, and the pause, the quit and a new level
+/// flush at once.
+/// </summary>
 public static class SaveManager
 {
     // The "Date_" spelling of the second group is what existing saves hold.
@@ -133,19 +137,19 @@ public static class SaveManager
     private static void SaveIntData(string key, int value)
     {
         Runtime.Store.SetInt(key, value);
-        Runtime.Store.Flush();
+        Runtime.Store.RequestSave();
     }
 
     private static void SaveFloatData(string key, float value)
     {
         Runtime.Store.SetFloat(key, value);
-        Runtime.Store.Flush();
+        Runtime.Store.RequestSave();
     }
 
     private static void SaveBoolData(string key, bool value)
     {
         Runtime.Store.SetInt(key, ToInt(value));
-        Runtime.Store.Flush();
+        Runtime.Store.RequestSave();
     }
 
     private static int GetIntData(string key, int defaultValue) =>

@@ -31,6 +31,8 @@ public sealed class NextLevel : Behaviour
         var number = SaveManager.GetLevelNumber();
         // Saved before the reload, so the new village reads its own number.
         SaveManager.SaveLevelNumber(number == int.MaxValue ? number : number + 1);
+        // On disk before the new village starts: a crash must not bring back the level left.
+        Runtime.Store.Flush();
         GameSounds.Play(GameSounds.NextLevel);
         LevelTransition.Pending = true;
         Runtime.Scenes.Load(GameScene);

@@ -383,20 +383,26 @@ public sealed class StoreTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(_dir.Path));
     }
 
-    [Fact]
-    public void An_erased_and_closed_store_writes_nothing_more_and_keeps_no_copy_of_the_erased_save()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3_600_000)]
+    public void An_erased_and_closed_store_writes_nothing_more_and_keeps_no_copy_of_the_erased_save(int saveDelayMs)
     {
-        var store = new FileStore(_dir.Path, new Log());
+        // With a delay, the save before the erase still waits for the writer when the erase comes.
+        var store = new FileStore(_dir.Path, new Log(), saveDelay: TimeSpan.FromMilliseconds(saveDelayMs));
         store.SetInt("a", 1);
         store.Flush();
         store.SetInt("a", 3);
-        store.Flush();
+        store.RequestSave();
         store.DeleteAll();
         store.Flush();
         store.Close();
         store.SetInt("a", 2);
         store.SetString("b", "late");
+        store.RequestSave();
         store.Flush();
+        store.ElapseSaveDelay();
+        store.Stop();
 
         Assert.Empty(store.Snapshot());
         Assert.Empty(new FileStore(_dir.Path, new Log()).Snapshot());
@@ -404,24 +410,35 @@ public sealed class StoreTests : IDisposable
         Assert.False(File.Exists(_dir.File(FileStore.BackupName)));
     }
 
-    [Fact]
-    public void A_writer_killed_during_a_burst_of_saves_leaves_a_file_that_loads_and_equals_a_completed_save_and_no_scrap_after_the_next_start()
+    /// <summary>Kills per mode; GOLDHOLD_STORE_KILLS asks for more (the long check runs 500).</summary>
+    private static int Kills => int.TryParse(Environment.GetEnvironmentVariable("GOLDHOLD_STORE_KILLS"), out var n) && n > 0 ? n : 12;
+
+    [Theory]
+    [InlineData("at-once")]
+    [InlineData("behind")]
+    public async Task A_writer_killed_during_a_burst_of_saves_leaves_a_file_that_loads_and_equals_a_completed_save_no_older_than_its_last_flush_and_no_scrap_after_the_next_start(string mode)
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "Goldhold.StoreBurst.dll");
         Assert.True(File.Exists(writer), writer);
         var random = new Random(7);
-        for (var run = 0; run < 12; run++)
+        for (var run = 0; run < Kills; run++)
         {
             using var folder = new TempFolder();
-            using var process = Process.Start(new ProcessStartInfo("dotnet", $"\"{writer}\" \"{folder.Path}\"")
+            using var process = Process.Start(new ProcessStartInfo("dotnet", $"\"{writer}\" \"{folder.Path}\" {mode}")
             {
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             })!;
             Assert.Equal("ready", process.StandardOutput.ReadLine());
+            // Read all along, so the writer never waits on a full pipe.
+            var printed = process.StandardOutput.ReadToEndAsync();
             Thread.Sleep(random.Next(20, 150));
             process.Kill();
             process.WaitForExit();
+            // A flush that returned before the kill is on disk, whatever the writer behind it was doing.
+            var flushed = (await printed).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Select(l => int.Parse(l["flushed ".Length..], System.Globalization.CultureInfo.InvariantCulture))
+                .DefaultIfEmpty(0).Max();
 
             var log = new Log();
             var store = new FileStore(folder.Path, log);
@@ -429,6 +446,7 @@ public sealed class StoreTests : IDisposable
             // The write the kill cut short leaves nothing behind once the next start has looked.
             Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
             var i = store.GetInt("counter");
+            Assert.True(i >= flushed, $"run {run}: the save holds {i}, older than {flushed}, flushed before the kill");
             if (i == 0) continue; // killed before the first save completed
             Assert.Equal(i / 2f, store.GetFloat("half"));
             Assert.Equal(new string((char)('a' + i % 26), 500 + i % 700), store.GetString("payload"));

@@ -6,12 +6,18 @@ namespace Goldhold.Game.Tests;
 /// <summary>The real village over the shipped balance file and a save folder of its own.</summary>
 internal sealed class VillageFixture : IDisposable
 {
-    private readonly GameFixture _game = new(shippedBalance: true, fileStore: true);
+    private readonly GameFixture _game;
+
+    /// <param name="copiedData">Plays from a copy of the shipped data folder, which the test may edit, instead of the shipped one.</param>
+    public VillageFixture(bool copiedData = false) =>
+        _game = copiedData ? new(fileStore: true, copiedData: true) : new(shippedBalance: true, fileStore: true);
 
     public HeadlessHost Host => _game.Host;
     public IKeyValueStore Store => _game.Store;
     public Log Log => _game.Log;
     public Scene Scene => Host.Scene;
+    /// <summary>The balance file this village plays from.</summary>
+    public string BalancePath => _game.BalancePath;
 
     /// <summary>Every start is a run with --debug: the debug row and keys are there.</summary>
     public bool Debug { get; init; }
