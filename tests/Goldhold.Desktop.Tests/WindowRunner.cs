@@ -107,7 +107,13 @@ internal sealed class WindowRunner : IDisposable
         var info = Goldhold.Tests.ChildStart.Info("dotnet");
         info.ArgumentList.Add(GameDll);
         foreach (var a in args) info.ArgumentList.Add(a);
-        if (display != null) info.Environment["DISPLAY"] = display;
+        if (display != null)
+        {
+            info.Environment["DISPLAY"] = display;
+            // The software rasteriser takes a thread per core by default; windows of the tests running side by
+            // side would fight over them for no faster frame.
+            info.Environment["LP_NUM_THREADS"] = "2";
+        }
         else info.Environment.Remove("DISPLAY");
         info.Environment["GOLDHOLD_LOG"] = "1";
         // A locale that writes decimals with a comma: what the game prints and saves must not follow it.
