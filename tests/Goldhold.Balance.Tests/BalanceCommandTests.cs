@@ -10,7 +10,8 @@ namespace Goldhold.Balance.Tests;
 public sealed class BalanceCommandTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
-    private static readonly string[] Plots = ["gold-income.png", "purchase-waits.png", "prices-per-level.png", "payback-per-level.png", "level-over-time.png"];
+    private static readonly string[] Plots = ["gold-income.png", "purchase-waits.png", "prices-per-level.png", "payback-per-level.png", "level-over-time.png",
+        "income-vs-cost.png", "gold-by-source.png", "level-to-level.png", "raider-losses.png"];
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "goldhold-balance-" + Guid.NewGuid().ToString("N"));
 
     public BalanceCommandTests() => Directory.CreateDirectory(_dir);
@@ -21,7 +22,7 @@ public sealed class BalanceCommandTests : IDisposable
         File.ReadAllLines(path).Select(l => l.Split(',')).ToArray();
 
     [Fact]
-    public void Two_seeds_write_both_csv_files_five_plots_and_the_summary()
+    public void Two_seeds_write_the_csv_files_every_plot_and_the_summary()
     {
         var outDir = Path.Combine(_dir, "out");
         var run = BalanceTool.RunTool(Timeout, "--hours", "0.05", "--runs", "2", "--seed", "7", "--out", outDir);
@@ -43,7 +44,7 @@ public sealed class BalanceCommandTests : IDisposable
             Assert.True(png.DistinctColors() > 10, plot);
         }
         var summary = File.ReadAllText(Path.Combine(outDir, "summary.csv"));
-        foreach (var measure in new[] { "2nd worker", "first archer", "longest wait between purchases", "speed price growth per level" })
+        foreach (var measure in new[] { "2nd worker", "first archer", "longest wait between purchases", "speed price growth per level", "waits in level 1", "gold from deliveries" })
         {
             Assert.Contains(measure, summary);
             Assert.Contains(measure, run.Stdout);
@@ -106,6 +107,25 @@ public sealed class BalanceCommandTests : IDisposable
         Assert.Contains("Stopped after", output);
         Assert.True(Csv(Path.Combine(outDir, "samples.csv")).Length > 2);
         Assert.All(Plots, p => Assert.True(File.Exists(Path.Combine(outDir, p))));
+    }
+
+    [Fact]
+    public async Task Ctrl_c_in_a_sweep_keeps_the_values_under_way_and_their_table()
+    {
+        var outDir = Path.Combine(_dir, "out");
+        using var game = BalanceTool.Start("--hours", "1", "--sweep", "MobCost*=1,2", "--out", outDir);
+        var stderr = game.StandardError.ReadToEndAsync();
+        var output = await InterruptOncePlaying(game);
+
+        Assert.True(game.ExitCode == 130, output + await stderr);
+        Assert.Contains("Stopped after", output);
+        // The values play side by side: both were under way, and each keeps what it played.
+        foreach (var value in new[] { "MobCost_x1", "MobCost_x2" })
+        {
+            Assert.True(Csv(Path.Combine(outDir, value, "samples.csv")).Length > 2, value);
+            Assert.All(Plots, p => Assert.True(File.Exists(Path.Combine(outDir, value, p))));
+        }
+        Assert.Equal("measure,MobCost x1,MobCost x2", File.ReadLines(Path.Combine(outDir, "variants.csv")).First());
     }
 
     public static TheoryData<string> UnusableOuts => new()
@@ -221,7 +241,7 @@ public sealed class BalanceCommandTests : IDisposable
     {
         using var output = new StringWriter();
         Assert.Equal(0, BalanceCommand.Run(["--help"], output, TextWriter.Null));
-        foreach (var option in new[] { "--hours", "--out", "--seed", "--policy", "--runs", "--data-dir", "--level-seconds" })
+        foreach (var option in new[] { "--hours", "--out", "--seed", "--policy", "--runs", "--data-dir", "--level-seconds", "--targets", "--sweep", "--compare" })
             Assert.Contains(option, output.ToString());
     }
 

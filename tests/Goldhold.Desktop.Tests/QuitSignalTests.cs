@@ -22,7 +22,8 @@ public sealed class QuitSignalTests : IDisposable
     public async Task A_quit_signal_runs_the_games_quit_and_saves_the_leaving_moment(string signal, int exitCode)
     {
         var save = Path.Combine(_dir, "save");
-        var sent = await PlayUntilSignalled(null, signal, save, "--headless", "--seconds", "3600");
+        // A day of game time: still running when the signal comes, however fast headless play gets.
+        var sent = await PlayUntilSignalled(null, signal, save, "--headless", "--seconds", "86400");
 
         Assert.True(sent.ExitCode == exitCode, $"exit {sent.ExitCode}: {sent.Stderr}");
         AssertLeftJustNow(save);

@@ -56,3 +56,45 @@ public static class BalanceFigures
 
     private static double[] Slots(Func<int, double[]> table) => Enumerable.Range(0, SlotCount).Select(s => Growth(table(s))).ToArray();
 }
+
+/// <summary>One village level of one run: how long it lasted, what was bought and earned in it.</summary>
+public sealed record LevelFigures(int Level, double Start, double End, bool Finished, int Purchases, double IncomeAtStart, double IncomeAtEnd,
+    double[] Waits, double[] GoldBySource, double LostGold, double DeliveredGold)
+{
+    public double Seconds => End - Start;
+
+    /// <summary>Income at the end over income at the start (the estimate per second, both before the bonus).</summary>
+    public double IncomeGrowth => IncomeAtStart > 0 ? IncomeAtEnd / IncomeAtStart : double.NaN;
+
+    public static IReadOnlyList<LevelFigures> Of(BalanceRun run)
+    {
+        var times = run.Session.LevelTimes(run.Seconds);
+        var list = new List<LevelFigures>();
+        var start = 0.0;
+        for (var i = 0; i < times.Count; i++)
+        {
+            var end = start + times[i];
+            var level = i + 1;
+            var bought = run.Purchases.Where(p => p.LevelNumber == level).ToArray();
+            var waits = bought.Select(p => p.Wait).ToArray();
+            // The level's first sample comes after the reload; its last is the one before Next level.
+            var inLevel = run.Samples.Where(s => s.Level == level).ToArray();
+            var a = LedgerSample.At(run.Ledger, start);
+            var b = LedgerSample.At(run.Ledger, end);
+            var sources = a != null && b != null ? b.BySource().Zip(a.BySource(), (x, y) => x - y).ToArray() : new double[LedgerSample.Sources.Length];
+            list.Add(new LevelFigures(level, start, end, i < times.Count - 1, bought.Length,
+                inLevel.Length > 0 ? inLevel[0].IncomePerSecond : double.NaN, inLevel.Length > 0 ? inLevel[^1].IncomePerSecond : double.NaN,
+                waits, sources, a != null && b != null ? b.LostGold - a.LostGold : 0, a != null && b != null ? b.Delivery - a.Delivery : 0));
+            start = end;
+        }
+        return list;
+    }
+
+    /// <summary>The p-th quantile (0 to 1) by nearest rank; NaN for none.</summary>
+    public static double Quantile(double[] values, double p)
+    {
+        if (values.Length == 0) return double.NaN;
+        var v = values.Order().ToArray();
+        return v[Math.Clamp((int)Math.Ceiling(p * v.Length) - 1, 0, v.Length - 1)];
+    }
+}

@@ -43,6 +43,13 @@ public static class BalanceFiles
         sb.Append('\n');
     }
 
+    /// <summary>A number for a CSV cell: invariant, "inf" for never, empty for none.</summary>
+    public static string Number(double v) =>
+        double.IsPositiveInfinity(v) ? "inf" : double.IsNaN(v) ? "" : v.ToString("R", CultureInfo.InvariantCulture);
+
+    /// <summary>A text cell, quoted when it holds a comma or a quote.</summary>
+    public static string Field(string s) => s.IndexOfAny([',', '"', '\n']) < 0 ? s : "\"" + s.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
+
     internal static void Replace(string path, string text)
     {
         var temp = path + ".tmp";
@@ -59,7 +66,7 @@ public static class BalanceFiles
     }
 
     /// <summary>Every file a run writes into its folder.</summary>
-    public static IEnumerable<string> OutputFiles => new[] { SamplesFile, PurchasesFile, BalanceSummary.SummaryFile }.Concat(BalancePlots.Files);
+    public static IEnumerable<string> OutputFiles => new[] { SamplesFile, PurchasesFile, BalanceSummary.SummaryFile, BalanceSummary.LevelsFile, BalanceCommand.TargetsFile }.Concat(BalancePlots.Files).Concat(BalanceVariantsReport.Files);
 
     /// <summary>
     /// Null when the results can be written to dir, created here when missing; otherwise one line naming the

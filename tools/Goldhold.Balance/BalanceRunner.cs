@@ -45,40 +45,28 @@ public static class BalanceRunner
     }
 
     /// <summary>
-    /// Plays the seeds side by side on the machine's cores, each on its own context, and returns the runs in seed
-    /// order: the same runs as playing them one after another. <paramref name="progress"/> hears the game seconds
-    /// played so far over all seeds, one call at a time. A stop ends the seeds playing (each kept for what it
-    /// played) and starts no more; a seed whose balance file cannot be used stops the rest, and the first such
-    /// problem in seed order is returned. <c>Last</c> is the last seed's context, for what reads the game after
-    /// the runs (the price tables the plots draw): install it with <see cref="Runtime.Use"/>.
-    /// <paramref name="threads"/> bounds how many seeds play at once (default: one per core).
+    /// Plays the seeds of one balance folder side by side (<see cref="BalancePlay.PlayAll"/>), each on its own
+    /// context, and returns the runs in seed order: the same runs as playing them one after another.
+    /// <paramref name="progress"/> hears the game seconds played so far over all seeds, one call at a time. A stop
+    /// ends the seeds playing (each kept for what it played) and starts no more; the first problem in seed order
+    /// is returned. <c>Last</c> is the last seed's context, for what reads the game after the runs (the price
+    /// tables the plots draw): install it with <see cref="Runtime.Use"/>. <paramref name="threads"/> bounds how
+    /// many seeds play at once (default: one per core).
     /// </summary>
     public static (IReadOnlyList<BalanceRun> Runs, string? Problem, EngineContext? Last) PlayMany(BalanceOptions options, IReadOnlyList<int> seeds,
         Action<double> progress, CancellationToken stop, int? threads = null)
     {
-        var results = new (BalanceRun? Run, string? Problem, EngineContext? Context)[seeds.Count];
         var played = new double[seeds.Count];
         var gate = new object();
-        using var halt = CancellationTokenSource.CreateLinkedTokenSource(stop);
-        void Played(int k, double seconds)
+        var results = BalancePlay.PlayAll(seeds.Select((seed, k) => new PlayJob(0, options, seed)).ToList(), (k, seconds) =>
         {
             lock (gate)
             {
                 played[k] = seconds;
                 progress(played.Sum());
             }
-        }
-
-        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(seeds.Count, threads ?? Environment.ProcessorCount)) };
-        Parallel.For(0, seeds.Count, parallel, k =>
-        {
-            if (halt.IsCancellationRequested) return;
-            var (run, problem) = Play(options, seeds[k], s => Played(k, s), halt.Token);
-            results[k] = (run, problem, Runtime.Current);
-            if (problem != null) halt.Cancel();
-        });
-
-        var runs = results.Where(r => r.Run != null).Select(r => r.Run!).ToList();
-        return (runs, results.FirstOrDefault(r => r.Problem != null).Problem, results.LastOrDefault(r => r.Context != null).Context);
+        }, stop, threads);
+        var runs = results.Where(r => r?.Run != null).Select(r => r!.Run!).ToList();
+        return (runs, results.FirstOrDefault(r => r?.Problem != null)?.Problem, results.LastOrDefault(r => r?.Run != null)?.Context);
     }
 }

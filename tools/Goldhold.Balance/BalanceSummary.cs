@@ -8,6 +8,7 @@ namespace Goldhold.Balance;
 public static class BalanceSummary
 {
     public const string SummaryFile = "summary.csv";
+    public const string LevelsFile = "levels.csv";
     /// <summary>The usual growth of an idle game's costs per level.</summary>
     public const double GrowthLow = 1.07, GrowthHigh = 1.15;
 
@@ -46,12 +47,88 @@ public static class BalanceSummary
             Csv(csv, name + " growth per level", s);
         }
 
+        // The waits a player faces in each level: the typical one, the 90th percentile and the longest.
+        var levels = runs.Select(LevelFigures.Of).ToArray();
+        for (var level = 1; level <= levels.Max(l => l.Count); level++)
+        {
+            var here = levels.Where(l => l.Count >= level).Select(l => l[level - 1]).ToArray();
+            var waits = here.SelectMany(l => l.Waits).ToArray();
+            if (waits.Length == 0) continue;
+            var median = LevelFigures.Quantile(waits, 0.5);
+            var p90 = LevelFigures.Quantile(waits, 0.9);
+            var longest = waits.Max();
+            var name = $"waits in level {level}";
+            var text = $"{BalancePlots.Seconds(median)} / {BalancePlots.Seconds(p90)} / {BalancePlots.Seconds(longest)}";
+            if (many) table.AddRow(Markup.Escape(name + " (median / p90 / longest)"), text, "", "all seeds");
+            else table.AddRow(Markup.Escape(name + " (median / p90 / longest)"), text, "");
+            csv.Append(name).Append(" median,").Append(N(median)).Append(",,\n");
+            csv.Append(name).Append(" p90,").Append(N(p90)).Append(",,\n");
+            csv.Append(name).Append(" longest,").Append(N(longest)).Append(",,\n");
+        }
+
+        // Where the gold came from over the whole run, and what raiders cost.
+        var last = runs.Select(r => r.Ledger.Count > 0 ? r.Ledger[^1] : null).Where(l => l != null).Select(l => l!).ToArray();
+        if (last.Length > 0)
+        {
+            for (var s = 0; s < LedgerSample.Sources.Length; s++)
+            {
+                var index = s;
+                var shares = SeedStats.Of(last.Select(l => l.Total > 0 ? 100 * l.BySource()[index] / l.Total : double.NaN));
+                if (shares.Count == 0 || shares.Max <= 0) continue;
+                Add(table, csv, $"gold from {LedgerSample.Sources[s]} (%)", shares, v => v.ToString(v < 1 ? "0.##" : "0.#", CultureInfo.InvariantCulture) + " %", many, "");
+            }
+            Add(table, csv, "worker-minutes slowed by raiders", SeedStats.Of(last.Select(l => l.SlowedSeconds / 60)), v => v.ToString("0.#", CultureInfo.InvariantCulture), many, "");
+            Add(table, csv, "worker-minutes dead", SeedStats.Of(last.Select(l => l.DeadSeconds / 60)), v => v.ToString("0.#", CultureInfo.InvariantCulture), many, "");
+            Add(table, csv, "gold not delivered because of raiders (%)", SeedStats.Of(last.Select(l => l.LostGold + l.Delivery > 0 ? 100 * l.LostGold / (l.LostGold + l.Delivery) : double.NaN)),
+                v => v.ToString("0.#", CultureInfo.InvariantCulture) + " %", many, "at each worker's rate");
+        }
+
         Add(table, csv, "level reached", SeedStats.Of(runs.Select(r => (double)r.Session.Level)), v => v.ToString("0.#", CultureInfo.InvariantCulture), many, "");
         Add(table, csv, "purchases", SeedStats.Of(runs.Select(r => (double)r.Purchases.Count)), v => v.ToString("0", CultureInfo.InvariantCulture), many, "");
         var errors = runs.Sum(r => r.LogErrors);
         Add(table, csv, "error lines in the log", SeedStats.Of(runs.Select(r => (double)r.LogErrors)), v => v.ToString("0", CultureInfo.InvariantCulture), many, errors > 0 ? "[red]see below[/]" : "");
         BalanceFiles.Replace(Path.Combine(dir, SummaryFile), csv.ToString());
+        WriteLevels(runs, dir);
         return table;
+    }
+
+    /// <summary>One village level across seeds: medians of the seeds that reached it.</summary>
+    public sealed record LevelRow(int Level, int Seeds, bool Finished, double Minutes, double Purchases, double IncomeGrowth, double WaitMedian, double WaitP90, double WaitLongest);
+
+    public static IReadOnlyList<LevelRow> LevelRows(IReadOnlyList<BalanceRun> runs)
+    {
+        var levels = runs.Select(LevelFigures.Of).ToArray();
+        var rows = new List<LevelRow>();
+        for (var level = 1; level <= levels.Max(l => l.Count); level++)
+        {
+            var here = levels.Where(l => l.Count >= level).Select(l => l[level - 1]).ToArray();
+            var waits = here.SelectMany(l => l.Waits).ToArray();
+            rows.Add(new LevelRow(level, here.Length, here.All(l => l.Finished), SeedStats.Of(here.Select(l => l.Seconds / 60)).Median,
+                SeedStats.Of(here.Select(l => (double)l.Purchases)).Median, SeedStats.Of(here.Select(l => l.IncomeGrowth)).Median,
+                LevelFigures.Quantile(waits, 0.5), LevelFigures.Quantile(waits, 0.9), waits.Length > 0 ? waits.Max() : double.NaN));
+        }
+        return rows;
+    }
+
+    /// <summary>The level-to-level table, as levels.csv and on the terminal.</summary>
+    public static Table LevelTable(IReadOnlyList<LevelRow> rows)
+    {
+        var table = new Table().Border(TableBorder.Rounded).Title("[bold]Level to level[/]").Caption("medians of the seeds that reached each level; * still being played at the end");
+        foreach (var c in new[] { "level", "seeds", "time in it", "purchases", "income growth", "median wait", "p90 wait", "longest wait" })
+            table.AddColumn(new TableColumn(c).RightAligned());
+        foreach (var r in rows)
+            table.AddRow(r.Level + (r.Finished ? "" : "*"), r.Seeds.ToString(CultureInfo.InvariantCulture), BalancePlots.Seconds(r.Minutes * 60),
+                r.Purchases.ToString("0", CultureInfo.InvariantCulture), double.IsFinite(r.IncomeGrowth) && r.IncomeGrowth >= 100 ? "x" + CostConverter.Convert(r.IncomeGrowth) : Ratio(r.IncomeGrowth), BalancePlots.Seconds(r.WaitMedian), BalancePlots.Seconds(r.WaitP90), BalancePlots.Seconds(r.WaitLongest));
+        return table;
+    }
+
+    private static void WriteLevels(IReadOnlyList<BalanceRun> runs, string dir)
+    {
+        var sb = new StringBuilder("level,seeds,finished,minutes,purchases,incomeGrowth,waitMedian,waitP90,waitLongest\n");
+        foreach (var r in LevelRows(runs))
+            sb.Append(r.Level).Append(',').Append(r.Seeds).Append(',').Append(r.Finished ? 1 : 0).Append(',').Append(N(r.Minutes)).Append(',').Append(N(r.Purchases))
+                .Append(',').Append(N(r.IncomeGrowth)).Append(',').Append(N(r.WaitMedian)).Append(',').Append(N(r.WaitP90)).Append(',').Append(N(r.WaitLongest)).Append('\n');
+        BalanceFiles.Replace(Path.Combine(dir, LevelsFile), sb.ToString());
     }
 
     private static void Add(Table table, StringBuilder csv, string name, SeedStats s, Func<double, string> format, bool many, string note)

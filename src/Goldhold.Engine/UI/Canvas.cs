@@ -16,10 +16,8 @@ public sealed class Canvas : Component
     /// </summary>
     public static Canvas? ScreenOf(Scene? scene, bool includeHidden = false)
     {
-        if (scene == null) return null;
-        foreach (var canvas in scene.FindAll<Canvas>(includeHidden))
-            if (!canvas.WorldSpace) return canvas;
-        return null;
+        // The scene's canvases are listed by its UI system: no walk of the whole tree.
+        return scene?.Ui.FirstScreenCanvas(includeHidden);
     }
 
     /// <summary>Canvases draw in rising order; equal orders keep the order they were made in.</summary>

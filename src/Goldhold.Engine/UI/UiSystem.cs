@@ -71,6 +71,44 @@ public sealed class UiSystem(Scene scene) : ISceneSystem
         Runtime.Screen.RequestQuit();
     }
 
+    /// <summary>The first screen canvas in hierarchy order (shown ones unless asked otherwise), or none.</summary>
+    internal Canvas? FirstScreenCanvas(bool includeHidden)
+    {
+        Canvas? first = null;
+        foreach (var c in _canvases)
+        {
+            if (c.WorldSpace || c.Node.IsDestroyed || (!includeHidden && !c.Node.ShownInHierarchy)) continue;
+            if (first == null || Before(c.Node, first.Node)) first = c;
+        }
+        return first;
+    }
+
+    // Whether a comes before b in a walk of the scene: roots in order, each node before its children.
+    private bool Before(SceneNode a, SceneNode b)
+    {
+        var pathA = PathFromRoot(a);
+        var pathB = PathFromRoot(b);
+        for (var i = 0; i < Math.Min(pathA.Count, pathB.Count); i++)
+            if (pathA[i] != pathB[i]) return pathA[i] < pathB[i];
+        return pathA.Count < pathB.Count;
+    }
+
+    private List<int> PathFromRoot(SceneNode node)
+    {
+        var path = new List<int>();
+        for (var n = node; n != null; n = n.Parent)
+            path.Add(n.Parent is { } p ? IndexOf(p.Children, n) : IndexOf(Scene.Roots, n));
+        path.Reverse();
+        return path;
+    }
+
+    private static int IndexOf(IReadOnlyList<SceneNode> list, SceneNode node)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] == node) return i;
+        return -1;
+    }
+
     public void ComponentAdded(Component component)
     {
         switch (component)

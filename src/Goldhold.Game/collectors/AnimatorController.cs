@@ -1,7 +1,10 @@
 using System.Numerics;
 using Goldhold.Engine;
 
-/// <summary>Keeps the collector's animated model on the collector, upright, at its starting offset.</summary>
+/// <summary>
+/// Keeps the collector's animated model on the collector, upright, at its starting offset. The model is only seen
+/// (the collector's volume and agent are on the collector), so it is placed in the view.
+/// </summary>
 public sealed class AnimatorController : Behaviour
 {
     internal Collector _collector = null!;
@@ -13,7 +16,7 @@ public sealed class AnimatorController : Behaviour
         _collector._animator = Node.Get<AnimationController>();
     }
 
-    protected override void OnUpdate()
+    protected override void OnView()
     {
         Node.Position = _collector.Node.Position + offset;
         Node.LocalRotation = Quaternion.Identity;

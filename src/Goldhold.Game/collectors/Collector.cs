@@ -105,13 +105,20 @@ public sealed class Collector : Behaviour
     {
         _animator?.SetFloat("Speed", agent.Velocity.Length() * AnimationMultiopler);
         if (State.HasUpdate) State.OnUpdate();
+        // Raiders on a walking worker slow its deliveries; the balance tool counts what that costs.
+        if (enemies.Count > 0 && State.EState != ECollectorState.GATHERING && newSpeed > 0)
+            GoldLedger.Current.Slowed(this, Runtime.Time.DeltaTime, Speed / newSpeed);
     }
 
-    protected override void OnDestroyed() => CollectorManager.OnDestroyCollector(this, destroyed: true);
+    protected override void OnDestroyed()
+    {
+        GoldLedger.Current.Returned(this);
+        CollectorManager.OnDestroyCollector(this, destroyed: true);
+    }
 
     public void AddSpeed(double set)
     {
-        newSpeed = set / 1000 * speed;
+        newSpeed = SpeedOfStat(set, speed);
         agent.Speed = (float)Speed;
     }
 
@@ -120,6 +127,58 @@ public sealed class Collector : Behaviour
     public void AddStrength(double set) => newStrength = set;
 
     public double GetStrength() => newStrength;
+
+    // ---- the worker's levels: their stats, prices and the last level, read by its panel and the built-in player ----
+
+    /// <summary>The walking speed of a speed stat: the tables hold thousandths of the base speed.</summary>
+    public static double SpeedOfStat(double stat, double baseSpeed) => stat / 1000 * baseSpeed;
+
+    /// <summary>Whether <paramref name="level"/> is the last of its path: the table has no row after it.</summary>
+    public static bool IsLastLevel(CostType path, int level) => CostManager.GetMaxLevel(path) <= level + 1;
+
+    /// <summary>The walking speed of level 0 and of the speed stat 1000: the balance's base speed.</summary>
+    public double BaseSpeed => speed;
+
+    public bool SpeedAtMax => IsLastLevel(CostType.Speed, SpeedLevel);
+    public bool StrengthAtMax => IsLastLevel(CostType.Strength, StrengthLevel);
+
+    /// <summary>The speed stat of a speed level of the worker of a slot (thousandths of the base speed).</summary>
+    public static double SpeedStatOf(int slot, int level) => CostManager.GetStats(StatsType.Speed, slot, level);
+
+    /// <summary>The cargo a strength level gives the worker of a slot.</summary>
+    public static double StrengthOf(int slot, int level) => CostManager.GetStats(StatsType.Strength, slot, level);
+
+    /// <summary>The speed stat of a speed level of this worker.</summary>
+    public double SpeedStatAt(int level) => SpeedStatOf(Index, level);
+
+    /// <summary>The walking speed a speed level gives this worker.</summary>
+    public double SpeedAt(int level) => SpeedOfStat(SpeedStatAt(level), speed);
+
+    /// <summary>The cargo a strength level gives this worker: what a delivery pays before the multipliers.</summary>
+    public double StrengthAt(int level) => StrengthOf(Index, level);
+
+    /// <summary>The price of the step from <paramref name="level"/> to the next on a path.</summary>
+    public double PriceAt(CostType path, int level) => CostManager.GetPrice(path, Index, level);
+
+    /// <summary>Walks at the stat of its speed level (after the level is loaded or raised).</summary>
+    public void ApplySpeedLevel() => AddSpeed(SpeedStatAt(SpeedLevel));
+
+    /// <summary>Carries the stat of its strength level.</summary>
+    public void ApplyStrengthLevel() => AddStrength(StrengthAt(StrengthLevel));
+
+    /// <summary>One step up the speed path: the level rises and the worker walks at its stat.</summary>
+    public void LevelUpSpeed()
+    {
+        SpeedLevel += 1;
+        ApplySpeedLevel();
+    }
+
+    /// <summary>One step up the strength path: the level rises and the cargo follows.</summary>
+    public void LevelUpStrength()
+    {
+        StrengthLevel += 1;
+        ApplyStrengthLevel();
+    }
 
     public void SetCargo() => State.SetCargo();
 

@@ -31,10 +31,10 @@ public sealed class CollectorHealth : Behaviour
     private void Die()
     {
         var delay = (int)CostManager.CollectorRecovery(_collector.Index);
-        var cost = (CostManager.GetPrice(CostType.Speed, _collector.Index, _collector.SpeedLevel)
-                    + CostManager.GetPrice(CostType.Strength, _collector.Index, _collector.StrengthLevel)) / 10;
+        var cost = (_collector.PriceAt(CostType.Speed, _collector.SpeedLevel) + _collector.PriceAt(CostType.Strength, _collector.StrengthLevel)) / 10;
         respawnUI?.Activation(Respawn, delay, cost);
         GameSounds.Play(GameSounds.WorkerDeath);
+        GoldLedger.Current.Died(_collector);
         DeathMark.Place(_collector);
         _collector.UpdateSpeed();
         _collector.live = false;
@@ -46,6 +46,7 @@ public sealed class CollectorHealth : Behaviour
     private void Respawn()
     {
         _collector.live = true;
+        GoldLedger.Current.Returned(_collector);
         hp = 100;
         ShowHp();
         CollectorManager.OnSpawnCollector(_collector);

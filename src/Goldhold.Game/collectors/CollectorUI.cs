@@ -36,7 +36,7 @@ public sealed class CollectorUI : Behaviour
     private double _price;
     private MaxLevelUI? maxLevelUI;
     private BuyAmountChoice? _choice;
-    // Made once: the prices are asked for at every change of the gold.
+    // Made once: the prices are asked for at every change of the gold. Only a panel with a worker asks.
     private Func<int, double> _speedPriceAt = null!;
     private Func<int, double> _strengthPriceAt = null!;
 
@@ -65,10 +65,10 @@ public sealed class CollectorUI : Behaviour
     public SceneNode? AmountChoice => _amountChoice;
 
     /// <summary>What a tap on the speed button buys now.</summary>
-    public BuyPlan SpeedPlan => SpeedPlanFor(CurrencyManager.Currency);
+    public BuyPlan SpeedPlan => Unit == null ? default : SpeedPlanFor(CurrencyManager.Currency);
 
     /// <summary>What a tap on the strength button buys now.</summary>
-    public BuyPlan StrengthPlan => StrengthPlanFor(CurrencyManager.Currency);
+    public BuyPlan StrengthPlan => Unit == null ? default : StrengthPlanFor(CurrencyManager.Currency);
 
     private Collector? Unit => _state.collector;
     private int SpeedLevel => Unit?.SpeedLevel ?? 0;
@@ -88,8 +88,8 @@ public sealed class CollectorUI : Behaviour
         _strengthElement = Strength.Node.Require<StatsElement>();
         _speedElement = Speed.Node.Require<StatsElement>();
         _addButton.AddListener(CollectorUIManager.BuyCollector);
-        _speedPriceAt = l => CostManager.GetPrice(CostType.Speed, DataIndex, l);
-        _strengthPriceAt = l => CostManager.GetPrice(CostType.Strength, DataIndex, l);
+        _speedPriceAt = l => Unit!.PriceAt(CostType.Speed, l);
+        _strengthPriceAt = l => Unit!.PriceAt(CostType.Strength, l);
         _choice = BuyAmountChoice.Current;
         _choice.Changed += AmountChanged;
         for (var i = 0; i < _amountButtons.Length; i++)
@@ -139,8 +139,10 @@ public sealed class CollectorUI : Behaviour
         if (Unit == null) return;
         Unit.SpeedLevel = InTable("speed", SaveManager.GetCollectorSpeed(DataIndex), GetMaxLevelSpeed());
         Unit.StrengthLevel = InTable("strength", SaveManager.GetCollectorStrength(DataIndex), GetMaxLevelStrength());
-        UpdateSpeed();
-        UpdateStrength();
+        Unit.ApplySpeedLevel();
+        Refresh(_speedLevelText, SpeedLevel);
+        Unit.ApplyStrengthLevel();
+        Refresh(_stronghtLevelText, StrengthLevel);
         CollectorManager.SetUpgrade();
     }
 
@@ -206,14 +208,14 @@ public sealed class CollectorUI : Behaviour
         if (Unit == null) return;
 
         // Possible means a tap now buys: the chosen amount's summed price is paid (one step's with x1).
-        var speedMax = AtMax(GetMaxLevelSpeed(), SpeedLevel);
+        var speedMax = Unit.SpeedAtMax;
         var speedPlan = SpeedPlanFor(currency);
         var speedPossible = !speedMax && (speedPlan.Price <= currency || CurrencyManager.FreeUpgrade);
         if (_indicators.Length > 1) _indicators[1].Sprite = speedPossible ? _enebledSpeedSprite : _disabledSpeedSprite;
         _speedElement.SetActive(speedPossible, !speedMax);
         SpeedText(speedPlan);
 
-        var strengthMax = AtMax(GetMaxLevelStrength(), StrengthLevel);
+        var strengthMax = Unit.StrengthAtMax;
         var strengthPlan = StrengthPlanFor(currency);
         var strengthPossible = !strengthMax && (strengthPlan.Price <= currency || CurrencyManager.FreeUpgrade);
         if (_indicators.Length > 0) _indicators[0].Sprite = strengthPossible ? _enebledStrengthSprite : _disabledStrengthSprite;
@@ -229,20 +231,18 @@ public sealed class CollectorUI : Behaviour
         if (_incomText != null && Unit != null) _incomText.Text = IncomeText.PerSecond(ShownAmount.Of(Unit.incomCalculator.GetIncom()));
     }
 
-    private static bool AtMax(int maxLevel, int level) => maxLevel <= level + 1;
-
     // The gain and the price are those of every step the tap buys: the speed the last of them reaches over
     // level 0, the strength they add together, their summed price.
     private void SpeedText(BuyPlan plan)
     {
-        if (Unit == null) return;
-        if (AtMax(GetMaxLevelSpeed(), SpeedLevel))
+        if (Unit is not { } unit) return;
+        if (unit.SpeedAtMax)
         {
             _speedElement.SetSteps(0);
             _speedElement.SetCost("MaxLevel", null, priced: false);
             return;
         }
-        var q = Math.Round(GetSpeed(SpeedLevel + plan.Steps) / GetStartSpeed() * 100, MidpointRounding.ToEven);
+        var q = Math.Round(unit.SpeedStatAt(unit.SpeedLevel + plan.Steps) / unit.SpeedStatAt(0) * 100, MidpointRounding.ToEven);
         var p = q - 100;
         var gain = "+" + p.ToString(CultureInfo.InvariantCulture) + "%";
         _speedElement.SetSteps(plan.Steps);
@@ -251,23 +251,23 @@ public sealed class CollectorUI : Behaviour
 
     private void StrengthText(BuyPlan plan)
     {
-        if (Unit == null) return;
-        if (AtMax(GetMaxLevelStrength(), StrengthLevel))
+        if (Unit is not { } unit) return;
+        if (unit.StrengthAtMax)
         {
             _strengthElement.SetSteps(0);
             _strengthElement.SetCost("MaxLevel", null, priced: false);
             return;
         }
-        var gain = "+" + CostConverter.Convert(GetStrengthForUI(plan.Steps));
+        var gain = "+" + CostConverter.Convert(unit.StrengthAt(unit.StrengthLevel + plan.Steps) - unit.StrengthAt(unit.StrengthLevel));
         _strengthElement.SetSteps(plan.Steps);
         _strengthElement.SetCost(CurrencyManager.FreeUpgrade ? "Free upgrade" : CostConverter.Convert(plan.Price), gain, !CurrencyManager.FreeUpgrade);
     }
 
     private void AddSpeedClick() =>
-        Buy(AtMax(GetMaxLevelSpeed(), SpeedLevel), GetPriceSpeed, () => SpeedPlanFor(CurrencyManager.Currency), AddSpeed, _speedElement);
+        Buy(Unit?.SpeedAtMax ?? false, () => Unit!.PriceAt(CostType.Speed, SpeedLevel), () => SpeedPlanFor(CurrencyManager.Currency), AddSpeed, _speedElement);
 
     private void AddStrengthClick() =>
-        Buy(AtMax(GetMaxLevelStrength(), StrengthLevel), GetPriceStrength, () => StrengthPlanFor(CurrencyManager.Currency), AddStrength, _strengthElement);
+        Buy(Unit?.StrengthAtMax ?? false, () => Unit!.PriceAt(CostType.Strength, StrengthLevel), () => StrengthPlanFor(CurrencyManager.Currency), AddStrength, _strengthElement);
 
     // A held free upgrade pays one step first; otherwise the chosen amount's steps, when the currency covers
     // their sum (equal is enough). Each step is charged, raised, saved and announced on its own, as a tap
@@ -306,8 +306,8 @@ public sealed class CollectorUI : Behaviour
 
     private void AddSpeed()
     {
-        Unit!.SpeedLevel += 1;
-        UpdateSpeed();
+        Unit!.LevelUpSpeed();
+        Refresh(_speedLevelText, SpeedLevel);
         Unit.Upgrade();
         SaveManager.SaveCollectorSpeed(DataIndex, Unit.SpeedLevel);
         CollectorManager.SetUpgrade();
@@ -315,37 +315,24 @@ public sealed class CollectorUI : Behaviour
 
     private void AddStrength()
     {
-        Unit!.StrengthLevel += 1;
-        UpdateStrength();
+        Unit!.LevelUpStrength();
+        Refresh(_stronghtLevelText, StrengthLevel);
         Unit.Upgrade();
         SaveManager.SaveCollectorStrength(DataIndex, Unit.StrengthLevel);
         CollectorManager.SetUpgrade();
     }
 
-    private void UpdateSpeed() => Refresh(_speedLevelText, SpeedLevel, c => c.AddSpeed(GetSpeed()));
-
-    private void UpdateStrength() => Refresh(_stronghtLevelText, StrengthLevel, c => c.AddStrength(GetStrength()));
-
-    /// <summary>After a level is loaded or raised: the completed look, the level label, the stat, the texts.</summary>
-    private void Refresh(Label? levelText, int level, Action<Collector> applyStat)
+    /// <summary>After the worker took a loaded or raised level's stat: the completed look, the level label, the texts.</summary>
+    private void Refresh(Label? levelText, int level)
     {
         var c = Unit!;
-        if (AtMax(GetMaxLevelSpeed(), SpeedLevel) && AtMax(GetMaxLevelStrength(), StrengthLevel)) maxLevelUI?.MaxLevel(c.Index);
+        if (c.SpeedAtMax && c.StrengthAtMax) maxLevelUI?.MaxLevel(c.Index);
         if (levelText != null) levelText.Text = (level + 1).ToString(CultureInfo.InvariantCulture);
-        applyStat(c);
         ChangeCurrency(CurrencyManager.Currency);
         _incomeCounter?.CalculateIncome();
         ShareText();
     }
 
-    private double GetPriceSpeed() => CostManager.GetPrice(CostType.Speed, DataIndex, SpeedLevel);
-    private double GetPriceStrength() => CostManager.GetPrice(CostType.Strength, DataIndex, StrengthLevel);
     private static int GetMaxLevelSpeed() => CostManager.GetMaxLevel(CostType.Speed);
     private static int GetMaxLevelStrength() => CostManager.GetMaxLevel(CostType.Strength);
-    private double GetSpeed() => CostManager.GetStats(StatsType.Speed, DataIndex, SpeedLevel);
-    private double GetSpeed(int level) => CostManager.GetStats(StatsType.Speed, DataIndex, level);
-    private double GetStartSpeed() => CostManager.GetStats(StatsType.Speed, DataIndex, 0);
-    private double GetStrength() => CostManager.GetStats(StatsType.Strength, DataIndex, StrengthLevel);
-    private double GetStrengthForUI(int steps = 1) =>
-        CostManager.GetStats(StatsType.Strength, DataIndex, StrengthLevel + steps) - CostManager.GetStats(StatsType.Strength, DataIndex, StrengthLevel);
 }

@@ -24,6 +24,12 @@ public sealed class CollectorUIManager : Behaviour, ISceneService
     /// <summary>The panel of one slot, or null before it is built; for readers that run every frame.</summary>
     public static CollectorUI? PanelAt(int slot) => _acStates[slot].button;
 
+    /// <summary>The slot records of a game, slot 0 first; for readers that run every step and keep the session.</summary>
+    internal static ACState[] SlotsOf(GameSession session) => session.Slots;
+
+    /// <summary>The price of the next hire (the slot count is its row of the table).</summary>
+    public static double NextHirePrice => CostManager.GetPrice(CostType.Person, -1, collectorsCount);
+
     /// <summary>How many slots the bar has, filled or not.</summary>
     public static int PanelSlots => _acStates.Length;
 
@@ -102,8 +108,7 @@ public sealed class CollectorUIManager : Behaviour, ISceneService
     private static void AddBuyButton()
     {
         if (collectorsCount >= _acStates.Length) return;
-        var price = CostManager.GetPrice(CostType.Person, -1, collectorsCount);
-        _acStates[collectorsCount].button.SetStateAdd(price);
+        _acStates[collectorsCount].button.SetStateAdd(NextHirePrice);
     }
 
     // Asked at each hire, as the spawner may be hidden; the missing one is said once, at the start.
@@ -115,7 +120,7 @@ public sealed class CollectorUIManager : Behaviour, ISceneService
         if (collectorsCount >= maxCollectorCount || !Restored) return;
         var spawner = FindSpawner();
         if (spawner == null) return; // said once at the start; nothing is charged
-        var price = CostManager.GetPrice(CostType.Person, -1, collectorsCount);
+        var price = NextHirePrice;
         var panel = _acStates[collectorsCount].button;
         if (CurrencyManager.Currency < price)
         {

@@ -8,7 +8,7 @@ using Managers;
 /// button rests for one prompt interval: no advert paces it on this machine, so without the rest the bonus
 /// could be taken again every few seconds.
 /// </summary>
-public sealed class Bonus : Behaviour
+public sealed class Bonus : Behaviour, ISceneService
 {
     private const float FirstPrompt = 5f;
     private const float PromptInterval = 120f;
@@ -26,8 +26,14 @@ public sealed class Bonus : Behaviour
     // The face dims while the button rests; its own colour comes back after.
     private static readonly Color RestTint = new(0.55f, 0.55f, 0.6f, 0.92f);
 
-    // When the rest ends, in game time; none while the button is ready.
-    private double? _restEndsAt;
+    // When the rest ends, in game time (kept by the session); none while the button is ready.
+    private double? _restEndsAt
+    {
+        get => _session.BonusRestEndsAt;
+        set => _session.BonusRestEndsAt = value;
+    }
+
+    private GameSession _session = null!;
     private Picture? _face;
     private Color _faceColor;
 
@@ -38,6 +44,7 @@ public sealed class Bonus : Behaviour
 
     protected override void OnCreate()
     {
+        _session = GameSession.Current;
         _face = Node.Get<Picture>();
         _faceColor = _face?.Color ?? Color.White;
         ResumeSavedRest();
@@ -94,7 +101,7 @@ public sealed class Bonus : Behaviour
     /// <summary>Paid when the video closes, at the estimate of that moment; a gain, so the multipliers apply.</summary>
     public void GetBonus()
     {
-        CurrencyManager.Currency = CurrencyManager.Currency + CalculateIncom();
+        CurrencyManager.AddCurrency(CalculateIncom(), GoldSource.FreeGold);
         GameSounds.Play(GameSounds.Reward);
         // A video that closes after the level changed: the new level's button rests.
         var owner = Node.IsDestroyed ? Runtime.Current.Scenes.Current?.FindFirst<Bonus>(includeHidden: true) : this;
@@ -150,9 +157,12 @@ public sealed class Bonus : Behaviour
         OfflineClock.SaveCountdown(SaveManager.BONUS_RESTS, left, flush);
     }
 
-    // Time away counts against the rest; an edited save rests no longer than one interval.
+    // Time away counts against the rest; an edited save rests no longer than one interval. A new level of the
+    // same game goes on with the session's end: read back from the whole seconds of the wall clock, the rest
+    // would end earlier or later by up to a second with the moment of the reload.
     private void ResumeSavedRest()
     {
+        if (_restEndsAt != null) return;
         if (OfflineClock.ResumeCountdown(SaveManager.BONUS_RESTS, RestSeconds) is { } left)
             _restEndsAt = Runtime.Time.TimeAsDouble + left;
     }

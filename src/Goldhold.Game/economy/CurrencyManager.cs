@@ -58,7 +58,9 @@ public sealed class CurrencyManager : Behaviour, ISceneService
             {
                 var holder = Holder;
                 d *= BonusOf(holder);
+                var withBonus = d;
                 if (s.Buster) d *= BusterOf(holder);
+                GoldLedger.Current.Gain(withBonus, d - withBonus);
             }
             var next = s.Currency + d;
             // Said once, on the way up; the commit keeps the amount at the top.
@@ -117,6 +119,21 @@ public sealed class CurrencyManager : Behaviour, ISceneService
 
     /// <summary>Adds a gain (cargo, kill reward); the multipliers apply.</summary>
     public static void AddCurrency(double currency) => Currency += currency;
+
+    /// <summary>Adds a gain counted under its source (see <see cref="GoldLedger"/>).</summary>
+    public static void AddCurrency(double currency, GoldSource source)
+    {
+        var ledger = GoldLedger.Current;
+        ledger.Source = source;
+        try
+        {
+            Currency += currency;
+        }
+        finally
+        {
+            ledger.Source = GoldSource.Other;
+        }
+    }
 
     /// <summary>Adds 1 (for a control bound to it in the scene).</summary>
     public void AddCurrency() => Currency += 1;

@@ -36,8 +36,6 @@ public sealed class CurrencyText : Behaviour
     // The rate the gold counter grows by: the estimate with the multipliers of the moment.
     private void ShowRate()
     {
-        var sum = 0.0;
-        foreach (var c in CollectorManager.GetCollectors()) sum += c.incomCalculator.GetIncom();
-        _GPMtext.Text = IncomeText.PerSecond(ShownAmount.Of(sum)).Replace(IncomeText.Unit, " gold" + IncomeText.Unit, StringComparison.Ordinal);
+        _GPMtext.Text = IncomeText.PerSecond(ShownAmount.Of(CollectorManager.PlannedIncome())).Replace(IncomeText.Unit, " gold" + IncomeText.Unit, StringComparison.Ordinal);
     }
 }

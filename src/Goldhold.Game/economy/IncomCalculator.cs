@@ -18,10 +18,17 @@ public sealed class IncomCalculator
         _distance = sum / houses.Length;
     }
 
-    public double GetIncom()
+    public double GetIncom() => PerMinute(_collector.GetSpeed(), _collector.GetStrength());
+
+    /// <summary>
+    /// The estimate per minute of a worker walking at <paramref name="speed"/> with <paramref name="strength"/> a
+    /// load on this village's trip: the one income formula, for the worker as it is and for offers of what it
+    /// (or a new hire) would be.
+    /// </summary>
+    public double PerMinute(double speed, double strength)
     {
         // Without houses or a storage there is no trip to estimate.
         if (_distance <= 0) return 0;
-        return _collector.GetSpeed() * _collector.GetStrength() / (_distance / 3.7) * 6;
+        return speed * strength / (_distance / 3.7) * 6;
     }
 }

@@ -8,7 +8,7 @@ using Managers;
 /// the clock's mark on (<see cref="OfflineClock"/>), so a window left in the background that kept playing is
 /// paid nothing on its return, and a gap the frames did not cover (a machine asleep, a stopped process) is.
 /// </summary>
-public sealed class PassiveIncome : Behaviour
+public sealed class PassiveIncome : Behaviour, ISceneService
 {
     public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
     public const string ReminderTitle = "Viking, our boat is full of gold.";
@@ -105,7 +105,7 @@ public sealed class PassiveIncome : Behaviour
         // Once is enough: a handler per payout would only pile up.
         _closeButton?.RemoveListener(ClosePopUp);
         _closeButton?.AddListener(ClosePopUp);
-        CurrencyManager.Currency = CurrencyManager.Currency + payout;
+        CurrencyManager.AddCurrency(payout, GoldSource.Offline);
         // The gold the counter gained, not the payout before the multipliers.
         if (text != null) text.Text = ShownAmount.Text(payout);
         if (_awayLine != null) _awayLine.Text = AwayLine(away);

@@ -64,7 +64,7 @@ public sealed class Storage : Behaviour, ISceneService
         }
         _goldMarker?.CreateNewGoldMarker(collector.Node, text);
         collector.DownCargo();
-        CurrencyManager.AddCurrency(amount);
+        CurrencyManager.AddCurrency(amount, GoldSource.Delivery);
         GameSounds.Play(GameSounds.Delivery);
         CoinFlight.Launch(collector.Node.Position);
         Deliveries++;

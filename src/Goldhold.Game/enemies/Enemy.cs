@@ -141,7 +141,7 @@ public sealed class Enemy : Behaviour
         if (_dead) return;
         _dead = true;
         var coins = _spawner?.GetCoinDrop() ?? 0;
-        CurrencyManager.AddCurrency(coins);
+        CurrencyManager.AddCurrency(coins, GoldSource.Kill);
         GameSounds.Play(GameSounds.RaiderDeath);
         var fx = _fx?.Container;
         if (_rewardTextPrefab != null)

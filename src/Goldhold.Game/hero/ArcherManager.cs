@@ -7,6 +7,15 @@ public static class ArcherManager
 
     public static int ArcherCount => archers.Count;
 
+    /// <summary>Whether the village holds as many archers as it may.</summary>
+    public static bool AtMax => ArcherCount >= CostManager.GetArchersMaxCount();
+
+    /// <summary>The price of the next archer; none once the village holds the most.</summary>
+    public static double? NextPrice => AtMax ? null : CostManager.GetArcherCost(ArcherCount);
+
+    /// <summary>An archer is bought with gold equal to its price or more.</summary>
+    public static bool Affords(double gold, double price) => gold >= price;
+
     public static void AddArcher(Archer archer)
     {
         if (!archers.Contains(archer)) archers.Add(archer);

@@ -2,7 +2,7 @@ using Goldhold.Engine;
 using Managers;
 
 /// <summary>The archer button: buys the next archer for its price, up to the most the village holds.</summary>
-public sealed class ArcherUI : Behaviour
+public sealed class ArcherUI : Behaviour, ISceneService
 {
     internal Label? _price;
     internal Sprite? activated;
@@ -38,23 +38,21 @@ public sealed class ArcherUI : Behaviour
 
     public string PriceText()
     {
-        if (ArcherManager.ArcherCount < CostManager.GetArchersMaxCount())
-            return CostConverter.Convert(CostManager.GetArcherCost(ArcherManager.ArcherCount));
+        if (ArcherManager.NextPrice is { } price) return CostConverter.Convert(price);
         SetPicture(deactivated);
         return "MaxLevel";
     }
 
     public void ChangeCurrency(double currency)
     {
-        if (ArcherManager.ArcherCount >= CostManager.GetArchersMaxCount()) return;
-        SetPicture(CurrencyManager.Currency < CostManager.GetArcherCost(ArcherManager.ArcherCount) ? deactivated : activated);
+        if (ArcherManager.NextPrice is not { } price) return;
+        SetPicture(ArcherManager.Affords(CurrencyManager.Currency, price) ? activated : deactivated);
     }
 
     private void AddArcher()
     {
-        if (ArcherManager.ArcherCount >= CostManager.GetArchersMaxCount()) return;
-        var price = CostManager.GetArcherCost(ArcherManager.ArcherCount);
-        if (CurrencyManager.Currency < price)
+        if (ArcherManager.NextPrice is not { } price) return;
+        if (!ArcherManager.Affords(CurrencyManager.Currency, price))
         {
             Feedback.Refused(_price?.Node.Parent);
             return;
@@ -66,8 +64,7 @@ public sealed class ArcherUI : Behaviour
         if (archers.Length > 0) Feedback.PulseModel(archers[^1].Node);
         SaveManager.SaveArcherCount(ArcherManager.ArcherCount);
         if (_price != null) _price.Text = PriceText();
-        SetPicture(CurrencyManager.Currency < CostManager.GetArcherCost(ArcherManager.ArcherCount) ? deactivated : activated);
-        if (ArcherManager.ArcherCount >= CostManager.GetArchersMaxCount()) SetPicture(deactivated);
+        SetPicture(ArcherManager.NextPrice is { } next && ArcherManager.Affords(CurrencyManager.Currency, next) ? activated : deactivated);
     }
 
     private void SetPicture(Sprite? sprite)

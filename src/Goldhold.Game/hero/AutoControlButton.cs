@@ -2,7 +2,7 @@ using Goldhold.Engine;
 using Managers;
 
 /// <summary>The toggle between manual and automatic control; the hero listens through the static event.</summary>
-public sealed class AutoControlButton : Behaviour
+public sealed class AutoControlButton : Behaviour, ISceneService
 {
     public static event Action<bool>? AutoControlState
     {

@@ -2,7 +2,7 @@ using Goldhold.Engine;
 using Managers;
 
 /// <summary>The hero upgrade button: price or "Max level", an affordability look per level, then the auto toggle in its place.</summary>
-public sealed class PlayerUpgradeUI : Behaviour
+public sealed class PlayerUpgradeUI : Behaviour, ISceneService
 {
     internal SceneNode? playerUpgrade;
     internal SceneNode? autoControl;
@@ -28,10 +28,8 @@ public sealed class PlayerUpgradeUI : Behaviour
 
     public void OnButtonClick()
     {
-        var level = PlayerUpgradeManager.UpgradeLevel;
-        if (level >= CostManager.MaxPlayerLevel()) return;
-        var price = CostManager.PlayerUpgradeCost(level);
-        if (!(CurrencyManager.Currency > price))
+        if (PlayerUpgradeManager.NextPrice is not { } price) return;
+        if (!PlayerUpgradeManager.Affords(CurrencyManager.Currency, price))
         {
             Feedback.Refused(text?.Node.Parent);
             return;
@@ -47,16 +45,15 @@ public sealed class PlayerUpgradeUI : Behaviour
     public void UpdateText()
     {
         if (text == null) return;
-        var level = PlayerUpgradeManager.UpgradeLevel;
-        text.Text = level < CostManager.MaxPlayerLevel() ? CostConverter.Convert(CostManager.PlayerUpgradeCost(level)) : "Max level";
+        text.Text = PlayerUpgradeManager.NextPrice is { } price ? CostConverter.Convert(price) : "Max level";
     }
 
     public void ChangeCurrency(double currency)
     {
         if (image == null) return;
         var level = PlayerUpgradeManager.UpgradeLevel;
-        if (level < CostManager.MaxPlayerLevel())
-            image.Sprite = Pick(currency > CostManager.PlayerUpgradeCost(level) ? activeSprites : nonActiveSprites, level);
+        if (PlayerUpgradeManager.NextPrice is { } price)
+            image.Sprite = Pick(PlayerUpgradeManager.Affords(currency, price) ? activeSprites : nonActiveSprites, level);
         else
             image.Sprite = Pick(nonActiveSprites, level);
     }

@@ -5,7 +5,7 @@ using Managers;
 /// The next-level button: offered once the currency exceeds the first totem price; it restarts the level
 /// from scratch under the next level number.
 /// </summary>
-public sealed class NextLevel : Behaviour
+public sealed class NextLevel : Behaviour, ISceneService
 {
     /// <summary>The game scene's build index.</summary>
     public const int GameScene = 0;

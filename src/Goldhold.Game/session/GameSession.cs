@@ -36,6 +36,8 @@ public sealed class GameSession
 
     // ---- the timed boost: when the running hour ends, in game time ----
     internal double? BoostEndsAt;
+    // Free gold's rest, the same way: a new level takes it over to the step instead of through the wall clock.
+    internal double? BonusRestEndsAt;
     internal Action? BoosterReceived;
 
     // ---- balance ----

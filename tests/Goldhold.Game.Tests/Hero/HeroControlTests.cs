@@ -118,6 +118,8 @@ public sealed class HeroControlTests : IDisposable
     public void The_spinners_turn_at_their_rates()
     {
         _village.Start();
+        // The hero's ring spins in the view: a drawn frame turns it by the frame's length.
+        _village.Host.Context.Drawn = true;
         var spin = _village.Scene.CreateNode("Spin").Add(new Rotate());
         var axes = _village.Scene.CreateNode("Axes").Add(new Utils.AutoRotation { _rotation = new Vector3(0, 30, 0) });
         var face = _village.Scene.CreateNode("Face").Add(new LookAtCamera());
@@ -125,7 +127,7 @@ public sealed class HeroControlTests : IDisposable
         _village.Host.Step(); // first frame: the spinners start
         var y0 = spin.Node.EulerAngles.Y;
         var a0 = axes.Node.EulerAngles.Y;
-        _village.Host.StepFrames(30);
+        for (var i = 0; i < 30; i++) _village.Host.Frame(_village.Host.FrameStep);
         var seconds = 30 * _village.Host.FrameStep;
         Assert.Equal(100 * seconds, Wrap(spin.Node.EulerAngles.Y - y0), 1);
         Assert.Equal(30 * seconds, Wrap(axes.Node.EulerAngles.Y - a0), 1);

@@ -11,15 +11,27 @@ public sealed class UpgradeButtonsFit : Behaviour
     internal float Margin = 12;
     internal float Gap = 6;
 
+    // The game's slot records, kept: this runs every step and the session outlives the level.
+    private ACState[] _slots = [];
+
+    protected override void OnCreate() => _slots = CollectorUIManager.SlotsOf(GameSession.Current);
+
+    // Where the buttons are decides what a tap reaches, so they are placed in the step; mostly no panel is open.
     protected override void OnLateUpdate()
     {
-        var scale = MathF.Max(0.0001f, Canvas.Scale);
-        var width = Runtime.Screen.Width / scale;
+        var scale = 0f;
         var left = Margin + ColumnWidth + Gap;
-        var right = width - left;
-        // By index: the panel list is not copied every frame.
-        for (var i = 0; i < CollectorUIManager.PanelSlots; i++)
-            if (CollectorUIManager.PanelAt(i) is { IsOpen: true } panel) Fit(panel, scale, left, right);
+        var right = 0f;
+        foreach (var slot in _slots)
+        {
+            if (slot.button is not { IsOpen: true } panel) continue;
+            if (scale == 0)
+            {
+                scale = MathF.Max(0.0001f, Canvas.Scale);
+                right = Runtime.Screen.Width / scale - left;
+            }
+            Fit(panel, scale, left, right);
+        }
     }
 
     private static void Fit(CollectorUI panel, float scale, float left, float right)

@@ -90,8 +90,9 @@ public sealed class AutoPlayer : Behaviour
         }
     }
 
-    // Looked up at the moment, as a player reads the screen: panels, popups and reward screens come and go.
-    private T? Look<T>(bool includeHidden = false) where T : Component => Scene.FindFirst<T>(includeHidden);
+    // Looked up at the moment, as a player reads the screen: popups and buttons show and hide. Each is the one of
+    // its kind in the level, so the scene's list of services finds it without a walk of the whole tree.
+    private T? Look<T>(bool includeHidden = false) where T : Component, ISceneService => Scene.Services.Find<T>(includeHidden);
 
     private bool RewardScreenShown() => Canvas.ScreenOf(Scene)?.Node.FindChild("RewardVideo") is { IsDestroyed: false };
 
@@ -113,14 +114,13 @@ public sealed class AutoPlayer : Behaviour
     /// over the rest of the countdown is more than the cost the slot shows.</summary>
     private void BringBackWorkers()
     {
-        var mult = CurrencyManager.GainMultiplier;
         for (var slot = 0; slot < CollectorUIManager.PanelSlots; slot++)
         {
             var panel = CollectorUIManager.PanelAt(slot);
             if (panel?.SlotCollector is not { live: false } c) continue;
             if (panel.Node.Get<RespawnUI>() is not { button: { } button } respawn || !button.Node.ShownInHierarchy) continue;
             if (!int.TryParse(respawn.TimerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var left)) continue;
-            var missed = c.incomCalculator.GetIncom() / 60 * mult * left;
+            var missed = ShownAmount.Of(c.incomCalculator.GetIncom() / 60) * left;
             if (missed <= respawn.cost) continue;
             if (Tap(button)) _session.Respawned();
         }
@@ -148,7 +148,7 @@ public sealed class AutoPlayer : Behaviour
 
     private void TurnAutoOn()
     {
-        if (PlayerUpgradeManager.UpgradeLevel < CostManager.MaxPlayerLevel()) return;
+        if (!PlayerUpgradeManager.AtMax) return;
         if (Look<AutoControlButton>() is { State: false } auto) Tap(auto.button);
     }
 
