@@ -28,12 +28,17 @@ public static class PeakBench
         string? shots = null;
         var window = true;
         var sizes = Sizes;
+        var sized = false;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--json" && i + 1 < args.Length) json = args[++i];
             else if (args[i] == "--headless-only") window = false;
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
-            else if (args[i] == "--sizes" && i + 1 < args.Length) sizes = args[++i].Split(',').Select(int.Parse).ToArray();
+            else if (args[i] == "--sizes" && i + 1 < args.Length)
+            {
+                sizes = args[++i].Split(',').Select(int.Parse).ToArray();
+                sized = true;
+            }
         }
 
         if (args.Contains("--alloc-types"))
@@ -56,6 +61,8 @@ public static class PeakBench
         if (headless.Wall > 0)
             output.WriteLine($"peak: headless, {PeakSize} raiders, {HeadlessSeconds:F0} s of game time in {headless.Wall:F2} s: " +
                 $"{headless.Speed:F0}x real time, {headless.Wall / (HeadlessSeconds * 60) * 1e6:F0} us a frame, peak RSS {headlessRss:F0} MB");
+        // Headless with --sizes: every size, and where a raider step's time goes, system by system.
+        if (!window && sized) HeadlessSizes(output, sizes);
 
         if (!window) return;
         var (first, gameRss) = FirstFrame();
@@ -141,6 +148,42 @@ public static class PeakBench
         context.Loop.Frame(1f / 60f);
         PeakLoad.Attach(context.Scenes.Current!, raiders);
         return context;
+    }
+
+    private static void HeadlessSizes(TextWriter output, int[] sizes)
+    {
+        foreach (var n in sizes)
+        {
+            var warm = Headless(n, 60);
+            var (wall, speed) = Headless(n, HeadlessSeconds);
+            var frames = HeadlessSeconds * 60;
+            output.WriteLine($"peak: headless, {n,3} raiders: {speed:F0}x real time, {wall / frames * 1e6:F1} us a step (a 60 s warm-up first: {warm.Speed:F0}x)");
+            // One more run with the raider systems timed (the clock costs a little itself).
+            var profile = RaiderStore.Profile;
+            profile.Reset();
+            profile.Clock = Stopwatch.GetTimestamp;
+            var context = Village(n);
+            context.Drawn = false;
+            var steps = 60 * 60;
+            for (var i = 0; i < 600; i++) context.Loop.Frame(1f / 60f);
+            profile.Reset();
+            var store = RaiderStore.For(context.Scenes.Current!);
+            var plans = store.Crowd.Plans;
+            var bent = store.Crowd.BentPlans;
+            var shared = store.Crowd.SharedPlans;
+            store.Crowd.Clock = Stopwatch.GetTimestamp;
+            Array.Clear(store.Crowd.Ticks);
+            var t0 = Stopwatch.GetTimestamp();
+            for (var i = 0; i < steps; i++) context.Loop.Frame(1f / 60f);
+            var all = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / steps;
+            profile.Clock = null;
+            store.Crowd.Clock = null;
+            double Us(long ticks) => ticks * 1e6 / Stopwatch.Frequency / steps;
+            var walk = new[] { "path", "steer", "separate (with the agents)", "move" };
+            var parts = string.Join(", ", RaiderProfile.Names.Select((name, k) => FormattableString.Invariant($"{name} {Us(profile.Ticks[k]):F2}"))
+                .Concat(walk.Select((name, k) => FormattableString.Invariant($"{name} {Us(store.Crowd.Ticks[k]):F2}"))));
+            output.WriteLine(FormattableString.Invariant($"peak: headless, {n,3} raiders, us a step: {parts}; whole step {all:F1}; paths planned {(store.Crowd.Plans - plans) / (double)steps:F2} a step ({(store.Crowd.BentPlans - bent) / (double)steps:F2} round something, {(store.Crowd.SharedPlans - shared) / (double)steps:F2} of them shared)"));
+        }
     }
 
     private static (double Wall, double Speed) Headless(int raiders, double seconds)

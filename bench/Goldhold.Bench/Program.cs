@@ -22,6 +22,7 @@ foreach (var name in which)
         case "engine": EngineBench.Run(output); break;
         case "world": WorldBench.Run(output); break;
         case "village": VillageBench.Run(output); break;
+        case "hash": HashBench.Run(output); break;
         // Hours of game time: "soak" plays 24, "soak=2" two.
         case "soak": SoakBench.Run(output); break;
         case var soak when soak.StartsWith("soak=", StringComparison.Ordinal):
@@ -33,7 +34,7 @@ foreach (var name in which)
             else WindowBench.Run(output);
             break;
         default:
-            Console.Error.WriteLine($"unknown benchmark '{name}' (engine, world, village, window, peak, soak, soak=HOURS)");
+            Console.Error.WriteLine($"unknown benchmark '{name}' (engine, world, village, window, peak, soak, soak=HOURS, hash)");
             return 2;
     }
 }

@@ -36,9 +36,13 @@ public static class CommandLine
         var vsync = new Option<string?>("--vsync") { Description = "on (default) or off: wait for the display's refresh." };
         var debug = new Option<bool>("--debug") { Description = "Show the debug row (extra gold, a wave, erase the save) and the F3 readout; reloads the balance file as --watch does." };
         var watch = new Option<bool>("--watch") { Description = "In the window, reload the balance file (Json/ParametersList.json of the data folder) when it changes on disk." };
+        var record = new Option<string?>("--record") { Description = "Write a replay of the run (seed, starting save, every input) to FILE at its end." };
+        var replay = new Option<string?>("--replay") { Description = "Play the replay FILE back (with --headless: without a window) and check that it plays the same." };
+        var replayInfo = new Option<string?>("--replay-info") { Description = "Print what the replay FILE holds (how it started, its taps, keys and pauses by step) and exit." };
+        var hashEvery = NumberOption.Whole("--hash-every", "Print the state hash every N steps (1/60 s each).");
 
         var root = new RootCommand("Goldhold: a viking guards a village while workers carry its gold.");
-        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, levelSeconds, scene, fps, vsync, debug, watch })
+        foreach (Option o in new Option[] { frames, screenshot, headless, seconds, saveDir, dataDir, seed, width, height, fullscreen, report, autoplay, levelSeconds, scene, fps, vsync, debug, watch, record, replay, replayInfo, hashEvery })
             root.Options.Add(o);
 
         // The game itself needs no command word: the root stands for it.
@@ -69,6 +73,10 @@ public static class CommandLine
                 Fps = parsed.GetValue(fps),
                 VSync = parsed.GetValue(vsync) is not "off",
                 Debug = parsed.GetValue(debug),
+                Record = parsed.GetValue(record),
+                Replay = parsed.GetValue(replay),
+                HashEvery = parsed.GetValue(hashEvery),
+                ReplayInfo = parsed.GetValue(replayInfo),
                 Watch = parsed.GetValue(watch),
             };
             if (parsed.GetValue(vsync) is { } v && v is not ("on" or "off")) problems.Add("--vsync must be on or off.");
@@ -86,6 +94,16 @@ public static class CommandLine
                 DataDir = Checked(parsed.GetValue(dataDir), "--data-dir", "a folder") ?? options.DataDir,
             };
             Checked(options.Report, "--report", "a file");
+            options = options with
+            {
+                Record = Checked(options.Record, "--record", "a file"),
+                Replay = Checked(options.Replay, "--replay", "a file"),
+                ReplayInfo = Checked(options.ReplayInfo, "--replay-info", "a file"),
+            };
+            // A replay plays by what it recorded; the options it would override are mistakes.
+            if (options.Replay != null)
+                foreach (var (given, name) in new[] { (parsed.GetResult(seed) != null, "--seed"), (parsed.GetResult(autoplay) != null, "--autoplay"), (parsed.GetResult(levelSeconds) != null, "--level-seconds"), (options.Debug, "--debug"), (options.Scene != null, "--scene"), (options.Seconds != null, "--seconds"), (options.Record != null, "--record"), (options.Watch, "--watch") })
+                    if (given) problems.Add($"--replay plays with what it recorded: drop {name}.");
             Checked(options.Screenshot, "--screenshot", "a file");
             problems.AddRange(Validate(options));
         }
@@ -101,7 +119,8 @@ public static class CommandLine
         if (args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
             return parsed.Invoke(new InvocationConfiguration { Output = output });
 
-        return run(options!);
+        if (options!.ReplayInfo is { } info) return ReplaySession.Describe(info, output);
+        return run(options);
     }
 
     /// <summary>The absolute form of a path, or null when it is blank or not a path at all.</summary>
@@ -141,6 +160,7 @@ public static class CommandLine
         if (o.Headless && o.Watch) yield return "--watch needs a window; drop --headless.";
         if (o.Report != null && !o.Headless) yield return "--report needs --headless.";
         if (o.Width is < 320 or > 7680) yield return "--width must be between 320 and 7680.";
+        if (o.HashEvery is < 1) yield return "--hash-every must be at least 1.";
         if (o.Fps is < 0 or > 1000) yield return "--fps must be between 0 (uncapped) and 1000.";
         if (o.Height is < 240 or > 4320) yield return "--height must be between 240 and 4320.";
         foreach (var p in PlayerProblems("--autoplay", o.AutoplayPolicy, o.MinLevelSeconds)) yield return p;

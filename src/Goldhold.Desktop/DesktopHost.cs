@@ -7,7 +7,7 @@ namespace Goldhold.Desktop;
 /// The window: the real clock, focus and minimise reported as pause changes, closing and Esc as quit,
 /// and a renderer drawing the current scene.
 /// </summary>
-public sealed class DesktopHost(EngineContext context, RunOptions options)
+public sealed class DesktopHost(EngineContext context, RunOptions options, ReplaySession? session = null)
 {
     /// <summary>Opens the window and plays; a balance problem found meanwhile closes it for the error screen.</summary>
     public int Run(Task<string?> balanceCheck)
@@ -101,7 +101,9 @@ public sealed class DesktopHost(EngineContext context, RunOptions options)
             if (nowPaused != paused)
             {
                 paused = nowPaused;
-                context.ReportPause(paused);
+                // Through the recording, which a replay feeds back at the same step instead.
+                if (session != null) session.ReportPause(paused);
+                else context.ReportPause(paused);
             }
 
             RaylibInput.Read(context.Input);

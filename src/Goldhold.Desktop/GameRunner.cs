@@ -18,23 +18,45 @@ public static class GameRunner
             };
             if (!Directory.Exists(options.DataDir))
                 return Fail($"Data folder {options.DataDir} does not exist.");
+            // A replay plays from its own starting save in memory: it never opens, locks or writes the player's.
+            (ReplayHeader Header, List<ReplayRecord> Records)? replay = null;
+            if (options.Replay is { } replayPath)
+            {
+                replay = ReplaySession.Load(replayPath, options.DataDir);
+                if (replay == null) return CommandLine.RunFailure;
+                options = ReplaySession.ReplayOptions(options, replay.Value.Header);
+            }
             // Held until the run returns; before the store reads, since a damaged file is moved aside then.
-            using var folderLock = SaveFolderLock.Take(options.SaveDir);
-            if (folderLock.InUse is { } inUse)
+            using var folderLock = replay == null ? SaveFolderLock.Take(options.SaveDir) : null;
+            if (folderLock?.InUse is { } inUse)
                 return Fail(inUse);
-            // The frequent saves are written behind the game; the pause, the quit and a new level flush at once.
-            var store = new FileStore(options.SaveDir, log, saveDelay: FileStore.GameSaveDelay);
-            // Found now rather than at the first save, before anything is played.
-            if (store.CheckWritable() is { } unwritable)
-                return Fail(unwritable);
-            if (folderLock.Problem is { } unlocked)
-                return Fail(unlocked);
-            if (store.CheckReadable() is { } unreadable)
-                return Fail(unreadable);
-            var clock = new SystemClock();
+            IKeyValueStore store;
+            FileStore? files = null;
+            if (replay is { } r)
+                store = ReplaySession.ReplayStore(r.Header, log);
+            else
+            {
+                // The frequent saves are written behind the game; the pause, the quit and a new level flush at once.
+                files = new FileStore(options.SaveDir, log, saveDelay: FileStore.GameSaveDelay);
+                // Found now rather than at the first save, before anything is played.
+                if (files.CheckWritable() is { } unwritable)
+                    return Fail(unwritable);
+                if (folderLock?.Problem is { } unlocked)
+                    return Fail(unlocked);
+                if (files.CheckReadable() is { } unreadable)
+                    return Fail(unreadable);
+                store = files;
+            }
+            // Read once as each step starts, so a step sees one moment and a replay can give it the same.
+            var clock = replay is { } played
+                ? new LatchedClock(played.Header.StartUtcMilliseconds, played.Header.StartOffsetSeconds)
+                : new LatchedClock(new SystemClock());
+            // Every game has a seed, so that its replay can start the same.
+            var seed = options.Seed ?? Random.Shared.Next();
             // With no window nothing is drawn, so what only serves the eye (a raider's arms and shield) is skipped.
-            var context = new EngineContext(store, new Resources(options.DataDir), new SeededRandom(options.Seed), clock, log) { Drawn = !options.Headless };
+            var context = new EngineContext(store, new Resources(options.DataDir), new SeededRandom(seed), clock, log) { Drawn = !options.Headless };
             Runtime.Current = context;
+            var startSave = new Dictionary<string, object>(store.Snapshot(), StringComparer.Ordinal);
             GameSetup.Install(context);
             ShowcaseScene.Register(context);
             GameSetup.Debug = options.Debug;
@@ -47,21 +69,29 @@ public static class GameRunner
                 GameSetup.StartScene = scene;
             }
 
+            using var session = ReplaySession.Start(context, options, clock, seed, startSave, replay);
             // The game never starts on half-built tables: the window explains, headless fails.
             try
             {
                 if (options.Headless)
-                    return BalanceCheck.Check() is { } problem ? Fail(problem) : HeadlessRun.Run(context, options);
+                {
+                    if (BalanceCheck.Check() is { } problem) return Fail(problem);
+                    // The scene is built for the screen the recording's was.
+                    context.Screen.Width = options.Width;
+                    context.Screen.Height = options.Height;
+                    return session.Finish(HeadlessRun.Run(context, options));
+                }
                 // Reading the file costs about as long as opening the window, so the two overlap; the window waits
                 // for the answer before it draws anything.
                 var check = Task.Run(BalanceCheck.Check);
-                using var watch = options.WatchesBalance ? BalanceWatch.Start(context) : null;
-                return new DesktopHost(context, options).Run(check);
+                // A replay plays by the recorded balance only: it never reloads the file.
+                using var watch = options.WatchesBalance && replay == null ? BalanceWatch.Start(context) : null;
+                return session.Finish(new DesktopHost(context, options, session).Run(check));
             }
             finally
             {
                 // Before the folder's lock goes: the writer's thread ends here, after its last write.
-                store.Stop();
+                files?.Stop();
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)

@@ -25,6 +25,14 @@ public sealed record RunOptions
     public bool VSync { get; init; } = true;
     /// <summary>The debug row and keys are there.</summary>
     public bool Debug { get; init; }
+    /// <summary>Write the run's replay to this file at its end.</summary>
+    public string? Record { get; init; }
+    /// <summary>Play this replay back and check its hashes.</summary>
+    public string? Replay { get; init; }
+    /// <summary>Print what this replay holds, and exit.</summary>
+    public string? ReplayInfo { get; init; }
+    /// <summary>Print the state hash every this many steps.</summary>
+    public int? HashEvery { get; init; }
     /// <summary>Reload the balance file when it changes on disk.</summary>
     public bool Watch { get; init; }
 

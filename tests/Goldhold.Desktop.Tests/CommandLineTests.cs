@@ -22,6 +22,14 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--autoplay", "--level-seconds", "-5")]
     [InlineData("--fps", "-1")]
     [InlineData("--vsync", "maybe")]
+    [InlineData("--headless", "--hash-every", "0")]
+    [InlineData("--headless", "--record", "")]
+    [InlineData("--headless", "--replay", " ")]
+    [InlineData("--headless", "--replay", "a.replay", "--seed", "2")]
+    [InlineData("--headless", "--replay", "a.replay", "--autoplay")]
+    [InlineData("--headless", "--replay", "a.replay", "--seconds", "5")]
+    [InlineData("--headless", "--replay", "a.replay", "--record", "b.replay")]
+    [InlineData("--replay", "a.replay", "--debug")]
     public void Unknown_or_malformed_options_print_the_usage_and_exit_2(params string[] args)
     {
         var run = WindowRunner.RunGame(null, Timeout, args);

@@ -34,7 +34,7 @@ internal sealed class AgentSteering
     /// <summary>How hard overlapping agents push apart.</summary>
     public float SeparationStrength { get; set; } = 1f;
 
-    public void Update(List<PathAgent> agents, List<PathObstacle> obstacles, float dt)
+    public void Update(List<PathAgent> agents, List<PathObstacle> obstacles, List<AgentCrowd> crowds, float dt)
     {
         _active.Clear();
         foreach (var a in agents)
@@ -42,7 +42,9 @@ internal sealed class AgentSteering
             if (a.Enabled && a.IsActiveInHierarchy) _active.Add(a);
             else a.Velocity = Vector3.Zero;
         }
-        if (_active.Count == 0) return;
+        var crowded = 0;
+        foreach (var c in crowds) crowded += c.Count;
+        if (_active.Count == 0 && crowded == 0) return;
         _activeObstacles.Clear();
         foreach (var o in obstacles)
             if (o.IsActiveAndEnabled) _activeObstacles.Add((o.Place(), o.Node));
@@ -55,9 +57,27 @@ internal sealed class AgentSteering
             if (a.PathDirty && a.HasDestination) _planner.PlanFor(a, _bake.GroundHeight);
             Steer(a, dt);
         }
-        Separate(dt);
+        foreach (var c in crowds)
+        {
+            var t0 = c.Now();
+            c.Plan(_planner, _grid, _bake.GroundHeight, _bake.BakeCount);
+            t0 = c.Lap(0, t0);
+            c.Steer(dt, _activeObstacles);
+            c.Lap(1, t0);
+        }
+        var first = crowds.Count > 0 ? crowds[0] : null;
+        var ts = first?.Now() ?? 0;
+        Separate(crowds, crowded, dt);
+        first?.Lap(2, ts);
         var height = _bake.GroundHeight;
         foreach (var a in _active) Apply(a, dt, height);
+        foreach (var c in crowds)
+        {
+            var t0 = c.Now();
+            c.Apply(dt, _grid);
+            c.Lap(3, t0);
+            c.Moved?.Invoke();
+        }
     }
 
     private static Vector2 Flat(Vector3 v) => PathPlanner.Flat(v);
@@ -167,9 +187,10 @@ internal sealed class AgentSteering
         return v;
     }
 
-    private void Separate(float dt)
+    private void Separate(List<AgentCrowd> crowds, int crowded, float dt)
     {
-        var count = _active.Count;
+        var agents = _active.Count;
+        var count = agents + crowded;
         if (count < 2 || SeparationStrength <= 0) return;
         if (_push.Length < count)
         {
@@ -180,15 +201,29 @@ internal sealed class AgentSteering
         }
         Array.Clear(_push, 0, count);
         // Read once: every agent is looked at by each of its neighbours.
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < agents; i++)
         {
             var a = _active[i];
             _at[i] = Flat(a.Node.Position);
             _radius[i] = a.Radius;
         }
+        var at = agents;
+        foreach (var c in crowds)
+        {
+            c.Gather(_at.AsSpan(at, c.Count), _radius.AsSpan(at, c.Count));
+            at += c.Count;
+        }
         var k = 0.5f * MathF.Min(1f, SeparationRate * SeparationStrength * dt);
+        // Crowds of data walkers are many to a cell: their pushes add up in the cells' order.
+        _separation.Exact = crowded == 0;
         _separation.Push(_at.AsSpan(0, count), _radius.AsSpan(0, count), k, _push.AsSpan(0, count));
-        for (var i = 0; i < count; i++) _active[i].Step += _push[i];
+        for (var i = 0; i < agents; i++) _active[i].Step += _push[i];
+        at = agents;
+        foreach (var c in crowds)
+        {
+            c.Push(_push.AsSpan(at, c.Count));
+            at += c.Count;
+        }
     }
 
     private void Apply(PathAgent a, float dt, float height)

@@ -18,6 +18,7 @@ public sealed class NavigationWorld : ISceneSystem
 {
     private readonly List<PathAgent> _agents = new();
     private readonly List<PathObstacle> _obstacles = new();
+    private readonly List<AgentCrowd> _crowds = new();
     private readonly NavigationBaker _bake;
     private readonly PathPlanner _planner;
     private readonly AgentSteering _steering;
@@ -33,6 +34,14 @@ public sealed class NavigationWorld : ISceneSystem
     public Scene Scene { get; }
 
     public IReadOnlyList<PathAgent> Agents => _agents;
+
+    /// <summary>Walkers kept as data, moved with the agents each frame (see <see cref="AgentCrowd"/>).</summary>
+    public void AddCrowd(AgentCrowd crowd)
+    {
+        if (!_crowds.Contains(crowd)) _crowds.Add(crowd);
+    }
+
+    public void RemoveCrowd(AgentCrowd crowd) => _crowds.Remove(crowd);
 
     /// <summary>Edge of a walkable-grid cell in world units.</summary>
     public float CellSize
@@ -162,7 +171,7 @@ public sealed class NavigationWorld : ISceneSystem
     {
         EnsureBaked();
         if (dt <= 0f) return;
-        _steering.Update(_agents, _obstacles, dt);
+        _steering.Update(_agents, _obstacles, _crowds, dt);
     }
 
     private void EnsureBaked()

@@ -31,6 +31,12 @@ internal sealed class Separation
     private int _pass;
 
     /// <summary>
+    /// Adds each agent's pushes in the order the reference hash would find them (the same sums to the last bit);
+    /// off, in the order the cells find them, which only rounds differently and costs far less in a crowd.
+    /// </summary>
+    public bool Exact { get; set; } = true;
+
+    /// <summary>
     /// Adds to <paramref name="push"/> the part of the overlap of every pair of agents closer than their radii,
     /// <paramref name="k"/> of it each way, plus a hair so that they do not creep forever.
     /// </summary>
@@ -129,7 +135,7 @@ internal sealed class Separation
                         if (Touches(pa, ra, at[j], radius[j])) pairs.Add(j);
                     }
             if (_pairs.Count == 0) continue;
-            if (_pairs.Count > 1) OrderAsHash(i, at, radius, maxR, cell, hashMask);
+            if (_pairs.Count > 1 && Exact) OrderAsHash(i, at, radius, maxR, cell, hashMask);
             foreach (var j in CollectionsMarshal.AsSpan(_pairs)) Pair(i, j, at, radius, k, push);
         }
         return true;

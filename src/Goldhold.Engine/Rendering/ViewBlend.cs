@@ -41,6 +41,9 @@ public sealed class ViewBlend : ISceneSystem
         _captured = stepNumber;
         foreach (var r in _renderers)
         {
+            // A hidden model keeps no "before": shown again (a pooled raider's look under a new raider) it draws
+            // where it is rather than sliding from where it last stood.
+            if (!r.Node.ShownInHierarchy) continue;
             r.BlendFrom = r.Node.WorldMatrix;
             r.BlendStep = stepNumber;
         }

@@ -71,6 +71,54 @@ public sealed class InputState
         if (!held) _padHeld.Remove(button);
     }
 
+    /// <summary>What the devices gave this step (keys held by a program are the program's own, and left out).</summary>
+    public InputFrame Snapshot()
+    {
+        var f = new InputFrame
+        {
+            PointerAt = PointerPosition,
+            PointerButtons = (byte)((PointerHeld ? InputFrame.Held : 0) | (PointerPressed ? InputFrame.Pressed : 0) | (PointerReleased ? InputFrame.Released : 0)),
+            Wheel = Wheel,
+            LeftStick = LeftStick,
+            RightStick = RightStick,
+        };
+        foreach (var k in _held) f.KeysHeld |= 1u << (int)k;
+        foreach (var k in _pressed) f.KeysPressed |= 1u << (int)k;
+        foreach (var k in _released) f.KeysReleased |= 1u << (int)k;
+        foreach (var b in _padHeld) f.PadHeld |= (byte)(1 << (int)b);
+        foreach (var b in _padPressed) f.PadPressed |= (byte)(1 << (int)b);
+        return f;
+    }
+
+    /// <summary>Makes the devices' part of the input exactly <paramref name="frame"/> (a replay feeds a recorded step).</summary>
+    public void Load(in InputFrame frame)
+    {
+        PointerPosition = frame.PointerAt;
+        PointerHeld = (frame.PointerButtons & InputFrame.Held) != 0;
+        PointerPressed = (frame.PointerButtons & InputFrame.Pressed) != 0;
+        PointerReleased = (frame.PointerButtons & InputFrame.Released) != 0;
+        Wheel = frame.Wheel;
+        LeftStick = frame.LeftStick;
+        RightStick = frame.RightStick;
+        LoadMask(_held, frame.KeysHeld);
+        LoadMask(_pressed, frame.KeysPressed);
+        LoadMask(_released, frame.KeysReleased);
+        LoadMask(_padHeld, frame.PadHeld);
+        LoadMask(_padPressed, frame.PadPressed);
+    }
+
+    private static void LoadMask(HashSet<Key> set, uint mask)
+    {
+        set.Clear();
+        for (var bits = mask; bits != 0; bits &= bits - 1) set.Add((Key)System.Numerics.BitOperations.TrailingZeroCount(bits));
+    }
+
+    private static void LoadMask(HashSet<PadButton> set, uint mask)
+    {
+        set.Clear();
+        for (var bits = mask; bits != 0; bits &= bits - 1) set.Add((PadButton)System.Numerics.BitOperations.TrailingZeroCount(bits));
+    }
+
     /// <summary>Clears the edges; called by the loop once the frame has seen them.</summary>
     public void EndFrame()
     {

@@ -1,10 +1,13 @@
-using System.Collections;
 using System.Numerics;
 using Goldhold.Engine;
 using Managers;
 using Objects;
 
-/// <summary>A raider: hunts the nearest free collector, fights it, and pays a coin drop when killed.</summary>
+/// <summary>
+/// A raider: hunts the nearest free collector, fights it, and pays a coin drop when killed. The raider's
+/// numbers live in its slot of the scene's <see cref="RaiderStore"/>; this is the handle the rest of the game
+/// holds (its node carries the place, the body for the hero to strike, and the screen-edge marker).
+/// </summary>
 public sealed class Enemy : Behaviour
 {
     public const float RetargetInterval = 0.5f;
@@ -15,13 +18,10 @@ public sealed class Enemy : Behaviour
 
     internal Template? _punchFX;
     public float damageDistance = 1.0f;
-    public int HP = 100;
     public float speed = 6.0f;
-    internal PathAgent? _navMeshAgent;
     public Collector? target;
     internal Template? _rewardTextPrefab;
     internal Template? _rewardFXPrefab;
-    internal AnimationController? _animator;
     // Each state is told when it is left, so one that listens to game-wide events lets go in time.
     internal EnemyState state
     {
@@ -47,6 +47,31 @@ public sealed class Enemy : Behaviour
 
     public bool IsDead => _dead;
 
+    /// <summary>Hit points: the slot's while the raider is in the store, kept here before and after.</summary>
+    public int HP
+    {
+        get => Store is { } s && Slot >= 0 ? s.Hp(Slot) : InitialHp;
+        set
+        {
+            if (Store is { } s && Slot >= 0) s.SetHp(Slot, value);
+            else InitialHp = value;
+        }
+    }
+
+    internal int InitialHp = 100;
+
+    /// <summary>The scene's raider store and this raider's slot and generation in it (slot -1 when out).</summary>
+    internal RaiderStore? Store;
+    internal int Slot = -1;
+    internal int Generation;
+
+    /// <summary>The raider's walking (the hunt sets where and how fast); none on a node not made as a raider.</summary>
+    internal RaiderAgent? _navMeshAgent;
+    internal RaiderAnimator? _animator;
+
+    /// <summary>The body the hero's reach and axe meet (not a physics volume: the store tests it).</summary>
+    internal SphereVolume? Body { get; private set; }
+
     // The level's parts this raider uses, taken once.
     private EnemySpawner? _spawner;
     private FXContainer? _fx;
@@ -57,10 +82,20 @@ public sealed class Enemy : Behaviour
         _fx = Need<FXContainer>();
         EnemyManager.AddEnemy(this);
         speed = (float)CostManager.GetBaseEnemySpeed();
-        _navMeshAgent = Node.Get<PathAgent>();
+        Body = Node.Get<SphereVolume>();
+        // Only a raider's own node (the template's, with its body) walks.
+        _navMeshAgent = Body != null ? new RaiderAgent(this) : null;
+        _animator = new RaiderAnimator(this);
+        Store = RaiderStore.For(Scene);
+        Store.Add(this);
+        _navMeshAgent?.Apply();
         state = new EnemyFind(this);
         target = FindCollector();
-        StartRoutine(MoveTargetUpdate());
+        // The first aim at once, then every RetargetInterval in the store's think.
+        var first = state.FindTarget();
+        if (_navMeshAgent != null && first != null) _navMeshAgent.Destination = first.Position;
+        Think();
+        Store.ThinkAt(Slot, Runtime.Time.TimeAsDouble + RetargetInterval);
     }
 
     protected override void OnShown()
@@ -68,16 +103,11 @@ public sealed class Enemy : Behaviour
         if (Kill) SetDamage(100);
     }
 
-    protected override void OnUpdate()
-    {
-        if (_animator != null && _navMeshAgent != null)
-            _animator.SetFloat("Speed", _navMeshAgent.Velocity.Length() * AnimationMultiopler);
-    }
-
     protected override void OnDestroyed()
     {
         EnemyManager.RemoveEnemy(this);
         _state?.Leave();
+        Store?.Remove(this);
     }
 
     public bool IsFighting() => state?.GetType() == typeof(EnemyAttack);
@@ -104,7 +134,6 @@ public sealed class Enemy : Behaviour
         Node.Get<HitFlash>()?.Flash();
         state.Damage(damage);
     }
-
     /// <summary>
     /// The nearest live collector, a free one before any busy one (earlier in the list on a tie); claims it.
     /// </summary>
@@ -154,39 +183,28 @@ public sealed class Enemy : Behaviour
             var effect = Scene.Instantiate(_rewardFXPrefab, Node.Position, Quaternion.Identity, fx);
             Scene.Destroy(effect, 2f);
         }
+        Store?.Views.Release(Slot);
         Scene.Destroy(Node);
     }
 
-    /// <summary>Re-aims at the target twice a second; per-frame work stays with the animation.</summary>
-    private IEnumerator MoveTargetUpdate()
+    /// <summary>One re-aim (the store calls it twice a second): a fighting enemy left without a target looks again at once.</summary>
+    internal void Think()
     {
-        var first = state.FindTarget();
-        if (_navMeshAgent != null && first != null) _navMeshAgent.Destination = first.Position;
-        var skipped = false;
-        while (!_dead)
-        {
-            if (_navMeshAgent == null) Runtime.Log.Warning("navMesh = null");
-            else if (!Cycle(_navMeshAgent) && !skipped)
-            {
-                // A fighting enemy left without a target looks again at once; never twice in a row.
-                skipped = true;
-                continue;
-            }
-            skipped = false;
-            yield return Wait.Seconds(RetargetInterval);
-        }
+        if (_dead) return;
+        if (_navMeshAgent == null) Runtime.Log.Warning("navMesh = null");
+        else if (!Cycle(_navMeshAgent)) Cycle(_navMeshAgent);
     }
 
     // A destination that has not moved keeps its path: a crowd of raiders standing or fighting in place
     // would otherwise plan afresh and jostle twice a second.
-    private static void Aim(PathAgent agent, Vector3 to)
+    private static void Aim(RaiderAgent agent, Vector3 to)
     {
         if (agent.HasDestination && Vector3.DistanceSquared(agent.Destination, to) < ReaimDistance * ReaimDistance) return;
         agent.Destination = to;
     }
 
     /// <summary>One re-aim; false when the state gave no node to walk to.</summary>
-    private bool Cycle(PathAgent agent)
+    private bool Cycle(RaiderAgent agent)
     {
         try
         {

@@ -1,14 +1,13 @@
 using Goldhold.Engine;
 
-/// <summary>Shows one of the enemy's model variants, chosen at random.</summary>
+/// <summary>Which of the raider's model variants it wears, chosen at random when it is made.</summary>
 public sealed class EnemyModelSet : Behaviour
 {
-    internal SceneNode[] models = [];
+    /// <summary>The variant drawn for this raider.</summary>
+    public int Variant { get; private set; }
 
-    protected override void OnCreate()
-    {
-        if (models.Length == 0) return;
-        foreach (var m in models) m.Hide();
-        models[Runtime.Random.Range(0, models.Length)].Show();
-    }
+    /// <summary>The variant nodes of the raider's view while it has one (none when nothing draws).</summary>
+    public SceneNode[] models => Node.FindChild(RaiderViews.ViewName)?.Get<RaiderView>()?.Variants ?? [];
+
+    protected override void OnCreate() => Variant = Runtime.Random.Range(0, EnemyTemplate.VariantCount);
 }

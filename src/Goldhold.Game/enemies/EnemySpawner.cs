@@ -22,6 +22,9 @@ public sealed class EnemySpawner : Behaviour, IWaveSpawner, ISceneService
     /// <summary>Timed waves released in this level (saved after each).</summary>
     public int CurrentWave => _currentWave;
 
+    // The raider store joins the scene with the level, not in the middle of a frame's systems.
+    protected override void OnCreate() => RaiderStore.For(Scene);
+
     protected override void OnStart()
     {
         _firstWave = true;

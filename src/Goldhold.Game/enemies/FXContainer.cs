@@ -8,4 +8,7 @@ public sealed class FXContainer : Behaviour, ISceneService
 
     /// <summary>This container's node once it is created (copies made before then go to the scene's root).</summary>
     public SceneNode? Container => IsCreated ? Node : null;
+
+    /// <summary>The gravestone of each fallen worker of this level, so that its return finds it at once.</summary>
+    internal readonly Dictionary<Collector, DeathMark> DeathMarks = new();
 }

@@ -13,11 +13,13 @@ public sealed class DeathMark : Behaviour
         Clear(collector);
         var scene = collector.Node.Scene;
         if (scene == null) return null;
-        var parent = scene.Services.Find<FXContainer>()?.Container;
+        var fx = scene.Services.Find<FXContainer>();
+        var parent = fx?.Container;
         var node = new SceneNode("DeathMark") { Position = collector.Node.Position with { Y = 0 } };
         node.Add(new MeshRenderer(StoneMesh.Value, new Material(Color.White, "DeathMark")));
         var mark = node.Add(new DeathMark { Of = collector });
         scene.Add(node, parent);
+        if (fx != null) fx.DeathMarks[collector] = mark;
         return mark;
     }
 
@@ -25,6 +27,13 @@ public sealed class DeathMark : Behaviour
     {
         var scene = collector.Node.Scene;
         if (scene == null) return;
+        // The level's effects node knows each worker's stone, so a return walks no scene.
+        if (scene.Services.Find<FXContainer>() is { } fx)
+        {
+            if (!fx.DeathMarks.Remove(collector, out var mark)) return;
+            if (mark.Node is { IsDestroyed: false } node) scene.Destroy(node);
+            return;
+        }
         foreach (var m in scene.FindAll<DeathMark>())
             if (m.Of == collector) scene.Destroy(m.Node);
     }

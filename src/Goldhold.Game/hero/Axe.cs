@@ -13,7 +13,10 @@ public sealed class Axe : Behaviour
     /// <summary>For animation events: opens (non-zero) or closes the window.</summary>
     public void SetTriggerState(int state) => Punch = state != 0;
 
-    protected override void OnTriggerEnter(Volume other)
+    protected override void OnTriggerEnter(Volume other) => Strike(other);
+
+    /// <summary>A body came into the axe (the raider store tells it of raiders').</summary>
+    internal static void Strike(Volume other)
     {
         if (!Punch) return;
         if (PlayerAttackTrigger.EnemyOf(other) is not { } enemy) return;

@@ -57,7 +57,7 @@ public sealed class EnemyHuntTests : IDisposable
         var c = StartWith(1)[0];
         Raid.Hold(c, Raid.Field);
         var raider = Raid.Spawn(_village, Raid.Field + new Vector3(0, 0, 8));
-        Assert.Single(raider.Node.Require<EnemyModelSet>().models, m => m.ShownSelf);
+        Assert.Empty(raider.Node.Require<EnemyModelSet>().models); // no view while nothing draws
         Assert.Equal(Raid.Field, raider._navMeshAgent!.Destination);
         Assert.False(raider.IsFighting());
 

@@ -81,14 +81,18 @@ public sealed class FeedbackTests : IDisposable
     public void A_struck_raider_flashes_and_its_colours_come_back()
     {
         Start();
+        // The glow is a picture: the raider has a view only while something draws.
+        _village.Host.Context.Drawn = true;
         var enemy = _hero.Enemy(new Vector3(12, 0, -10), hp: 1000);
+        _village.Host.Frame(HeadlessHost.DefaultFrameStep);
         var flash = enemy.Node.Require<HitFlash>();
         var material = enemy.Node.GetAllInChildren<MeshRenderer>().First(r => r.Material is { ForceBlend: false } && r.Node.ShownInHierarchy).Material!;
         var before = material.Color;
         enemy.SetDamage(100);
         Assert.True(flash.Flashing);
+        _village.Host.Frame(HeadlessHost.DefaultFrameStep);
         Assert.NotEqual(before, material.Color);
-        _village.Host.RunSeconds(HitFlash.Seconds + 0.05);
+        for (var i = 0; i < (HitFlash.Seconds + 0.05) * 60; i++) _village.Host.Frame(HeadlessHost.DefaultFrameStep);
         Assert.False(flash.Flashing);
         Assert.Equal(before, material.Color);
     }

@@ -103,15 +103,20 @@ public sealed class HeroCombatTests : IDisposable
         Assert.False(_hero.Trigger.Punching);
     }
 
-    [Fact]
-    public void The_axe_hurts_only_what_it_enters_while_the_window_is_open()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)] // an axe shown by an upgrade, after the level began
+    [InlineData(2)]
+    public void The_axe_hurts_only_what_it_enters_while_the_window_is_open(int level)
     {
         _village.Start();
         _hero.StopWaves();
         _hero.Trigger.Enabled = false; // no punches of its own: the window is set by hand
-        var axe = _hero.Axes.axes[0];
-        var box = axe.Node.Get<BoxVolume>()!;
         var enemy = _hero.Enemy(new Vector3(12, 0, -10), hp: 1000);
+        _village.Host.StepFrames(2);
+        AxeUpgradeManager.SetUpgradeLevel(level);
+        var axe = _hero.Axes.axes[level];
+        var box = axe.Node.Get<BoxVolume>()!;
         void MoveIn()
         {
             var c = box.WorldCenter;

@@ -34,7 +34,7 @@ internal sealed class HeroParts(VillageFixture village)
         var node = Scene.Instantiate(EnemyTemplate.Template, at, Quaternion.Identity);
         var e = node.Get<Enemy>()!;
         e.HP = hp;
-        if (still) node.Get<PathAgent>()!.Enabled = false;
+        if (still) e._navMeshAgent!.Enabled = false;
         return e;
     }
 

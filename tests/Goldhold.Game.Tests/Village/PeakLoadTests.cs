@@ -44,10 +44,13 @@ public sealed class PeakLoadTests : IDisposable
             village.Host.Context.Drawn = drawn;
             village.Start(PeakLoad.PrepareSave);
             PeakLoad.Attach(village.Scene, 30);
-            village.Host.RunSeconds(20);
+            // Frames as a window runs them: the steps, then the view when something draws.
+            for (var i = 0; i < 20 * 60; i++) village.Host.Frame(Goldhold.Engine.HeadlessHost.DefaultFrameStep);
             var play = new System.Text.StringBuilder();
             foreach (var agent in village.Scene.Navigation.Agents)
                 if (!agent.Node.IsDestroyed) play.Append(FormattableString.Invariant($"{agent.Node.Name} {agent.Node.Position:R} {agent.Node.Rotation:R};"));
+            foreach (var raider in EnemyManager.GetEnemys())
+                play.Append(FormattableString.Invariant($"raider {raider.Node.Position:R} {raider.Node.Rotation:R} {raider.HP};"));
             play.Append(FormattableString.Invariant($"gold {CurrencyManager.Currency:R} kills {KillTally.Hero}+{KillTally.Archers}"));
             var stretched = EnemyManager.GetEnemys().Count(e => e.Node.FindDescendant("ArmR") is { } arm && arm.LocalScale != Vector3.One);
             return (play.ToString(), stretched);

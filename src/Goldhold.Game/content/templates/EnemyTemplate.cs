@@ -3,24 +3,16 @@ using Goldhold.Engine;
 using Objects;
 
 /// <summary>
-/// The raider: logic, path agent and body, four model variants, a punching right fist that carries the
-/// damage volume, a shield on the left, the hit and death effects, and the screen-edge marker.
+/// The raider: its handle node (the logic, the body the hero strikes, the screen-edge marker) and, apart, its
+/// view: four model variants, arms, a punching right fist, a shield on the left and a shadow, which the
+/// scene's raider views take from a pool while something draws; plus the hit and death effects.
 /// </summary>
 public static class EnemyTemplate
 {
     public const int VariantCount = 4;
-    public const float ModelScale = 1.6f;
+    public const float ModelScale = RaiderPose.ModelScale;
     /// <summary>One punch: wind-up, strike, hold, pull back.</summary>
-    public const float PunchPeriod = 1.3f;
-
-    // Fist positions in model space: hanging, pulled back, at full reach (toward the middle of the target).
-    private static readonly Vector3 ShoulderR = new(0.3f, 0.9f, 0);
-    private static readonly Vector3 ShoulderL = new(-0.3f, 0.9f, 0);
-    private static readonly Vector3 RestR = new(0.36f, 0.44f, 0.04f);
-    private static readonly Vector3 RestL = new(-0.36f, 0.44f, 0.04f);
-    private static readonly Vector3 BackR = new(0.32f, 0.78f, -0.3f);
-    private static readonly Vector3 ReachR = new(0.06f, 0.6f, 0.54f);
-    private static readonly Vector3 GuardL = new(-0.2f, 0.82f, 0.3f);
+    public const float PunchPeriod = RaiderPose.PunchPeriod;
 
     private static readonly Color[] Tunics = [Color.Hex(0x6B2A24), Color.Hex(0x33402F), Color.Hex(0x3E3150), Color.Hex(0x4E3B28)];
     private static readonly Color Leather = Color.Hex(0x3A2A1E);
@@ -76,18 +68,32 @@ public static class EnemyTemplate
     private static SceneNode Build()
     {
         var root = new SceneNode("Enemy");
-        var agent = root.Add(new PathAgent { Radius = 0.38f, Acceleration = 20f, AngularSpeed = 720f, StoppingDistance = 0.1f });
-        agent.Speed = 6f;
-        root.Add(new SphereVolume { Radius = 0.45f, Center = new Vector3(0, 0.65f, 0) });
-        root.Add(new Rigidbody { IsKinematic = true, UseGravity = false });
+        // Met by the hero's reach and axe through the raider store, never by physics: no body, no carving.
+        var body = root.Add(new SphereVolume { Radius = RaiderStore.BodyRadius, Center = RaiderStore.BodyCenter, CarvesNavigation = false });
+        body.Enabled = false;
+        root.Add(new EnemyModelSet());
+        root.Add(new Enemy
+        {
+            _punchFX = PunchFX,
+            _rewardTextPrefab = EffectTemplates.RewardText,
+            _rewardFXPrefab = DeathFX,
+            AnimationMultiopler = 0.3f,
+        });
+        root.Add(new EnemyMarker());
+        root.Add(new HitFlash());
+        return root;
+    }
 
+    /// <summary>What a raider looks like: placed each drawn frame from its slot by <see cref="RaiderView"/>.</summary>
+    internal static SceneNode BuildView()
+    {
+        var root = new SceneNode(RaiderViews.ViewName);
         var shadow = new SceneNode("Shadow") { LocalPosition = new Vector3(0, 0.02f, 0), LocalScale = new Vector3(1.1f, 0.02f, 1.1f) };
         shadow.Add(new MeshRenderer(ShadowMesh.Value, new Material(new Color(0.1f, 0.05f, 0.05f, 0.35f)) { ForceBlend = true, Lit = 0 }));
         root.AddChild(shadow);
 
         var model = new SceneNode("Model") { LocalScale = new Vector3(ModelScale) };
         root.AddChild(model);
-        var controller = model.Add(new AnimationController());
         var pose = new SceneNode("Pose");
         model.AddChild(pose);
 
@@ -96,35 +102,19 @@ public static class EnemyTemplate
         {
             var v = new SceneNode("Variant" + k);
             v.Add(new MeshRenderer(Bodies.Value[k], new Material(Color.White, "Raider")));
+            v.Hide();
             pose.AddChild(v);
             variants[k] = v;
         }
 
-        var armR = Part(pose, "ArmR", ArmMesh.Value, ShoulderR);
-        var armL = Part(pose, "ArmL", ArmMesh.Value, ShoulderL);
-        var fistR = Part(pose, "FistR", FistMesh.Value, RestR);
-        var fistL = Part(pose, "FistL", FistMesh.Value, RestL);
+        var armR = Part(pose, "ArmR", ArmMesh.Value, RaiderPose.ShoulderR);
+        var armL = Part(pose, "ArmL", ArmMesh.Value, RaiderPose.ShoulderL);
+        var fistR = Part(pose, "FistR", FistMesh.Value, RaiderPose.RestR);
+        var fistL = Part(pose, "FistL", FistMesh.Value, RaiderPose.RestL);
         var shield = new SceneNode("Shield") { LocalPosition = new Vector3(-0.04f, 0, 0) };
         shield.Add(new MeshRenderer(ShieldMesh.Value, new Material(Color.White, "Shield")));
         fistL.AddChild(shield);
-        // Only the right fist hurts, and only while a punch is on.
-        var damage = fistR.Add(new SphereVolume { IsTrigger = true, Radius = 0.17f });
-        damage.Enabled = false;
-        fistR.Add(new EnemyDamager());
-
-        root.Add(new EnemyModelSet { models = variants });
-        var enemy = root.Add(new Enemy
-        {
-            _punchFX = PunchFX,
-            _rewardTextPrefab = EffectTemplates.RewardText,
-            _rewardFXPrefab = DeathFX,
-            _animator = controller,
-            AnimationMultiopler = 0.3f,
-        });
-        root.Add(new EnemyMarker());
-        root.Add(new HitFlash());
-        model.Add(new EnemyAnimatorController { _enemy = enemy });
-        controller.Pose = Poser(enemy, pose, armR, armL, fistR, fistL, damage);
+        root.Add(new RaiderView { Model = model, Pose = pose, ArmR = armR, ArmL = armL, FistR = fistR, FistL = fistL, Variants = variants });
         return root;
     }
 
@@ -134,86 +124,6 @@ public static class EnemyTemplate
         node.Add(new MeshRenderer(mesh, new Material(Color.White, name)));
         parent.AddChild(node);
         return node;
-    }
-
-    /// <summary>
-    /// Poses the raider from its animation parameters: a bob and arm swing from "Speed"; with "Attack" it turns
-    /// to its target, raises the shield and punches once per period, the damage volume on only meanwhile.
-    /// </summary>
-    private static Action<AnimationController> Poser(Enemy enemy, SceneNode pose, SceneNode armR, SceneNode armL,
-        SceneNode fistR, SceneNode fistL, Volume damage)
-    {
-        var phase = 0f;
-        var punchT = 0f;
-        var fight = 0f;
-        var wasAttacking = false;
-        var settled = false;
-        return a =>
-        {
-            var dt = Runtime.Time.DeltaTime;
-            var attacking = a.GetBool("Attack") && a.GetLayerWeight(1) > 0.5f;
-            if (attacking && !wasAttacking) punchT = 0f;
-            wasAttacking = attacking;
-            punchT = attacking ? punchT + dt : 0f;
-            fight = MathUtil.MoveTowards(fight, attacking ? 1f : 0f, dt * 6f);
-
-            var walk = MathF.Min(a.GetFloat("Speed"), 1.5f);
-            // Standing still out of a fight: the last pose holds, so nothing needs placing again.
-            if (walk < 1e-3f && fight <= 0f && settled) return;
-            settled = walk < 1e-3f && fight <= 0f;
-            phase += dt * (4f + walk * 6f);
-            var sin = MathF.Sin(phase);
-            var swing = sin * 0.14f * walk;
-            var u = punchT / PunchPeriod % 1f;
-            var strike = Strike(u);
-            pose.LocalPosition = new Vector3(0, MathF.Abs(sin) * 0.08f * walk - 0.05f * fight, 0);
-            pose.LocalRotation = Quaternion.CreateFromYawPitchRoll(-0.35f * strike * fight + 0.15f * fight, 0.05f * walk + 0.12f * strike * fight, sin * 0.1f * walk);
-
-            var handR = RestR + new Vector3(0, 0, swing);
-            var handL = RestL - new Vector3(0, 0, swing);
-            var punch = Vector3.Lerp(BackR, ReachR, strike);
-            var strikeAt = Vector3.Lerp(handR, punch, fight);
-            if (Runtime.Current.Drawn)
-            {
-                Reach(armR, fistR, ShoulderR, strikeAt);
-                Reach(armL, fistL, ShoulderL, Vector3.Lerp(handL, GuardL, fight));
-            }
-            // Unseen, only the striking fist is placed: it carries the damage volume; the arms and the shield carry nothing.
-            else fistR.LocalPosition = strikeAt;
-            damage.Enabled = attacking;
-
-            // Squared up to the target while fighting; otherwise facing where it walks.
-            var body = a.Node;
-            var want = enemy.Node.Rotation;
-            if (attacking && enemy.target is { } t)
-            {
-                var to = t.Node.Position - enemy.Node.Position;
-                to.Y = 0;
-                if (to.LengthSquared() > 1e-4f) want = MathUtil.LookRotation(to, Vector3.UnitY);
-            }
-            body.Rotation = MathUtil.RotateTowards(body.Rotation, want, 900f * dt);
-        };
-    }
-
-    /// <summary>0 pulled back .. 1 at full reach, over one punch.</summary>
-    private static float Strike(float u)
-    {
-        if (u < 0.35f) return 0f;
-        if (u < 0.47f) return 1f - (1f - (u - 0.35f) / 0.12f) * (1f - (u - 0.35f) / 0.12f);
-        if (u < 0.62f) return 1f;
-        var b = (u - 0.62f) / 0.38f;
-        return 1f - b * b * (3f - 2f * b);
-    }
-
-    /// <summary>Places a fist and stretches its arm from the shoulder to it.</summary>
-    private static void Reach(SceneNode arm, SceneNode fist, Vector3 shoulder, Vector3 hand)
-    {
-        fist.LocalPosition = hand;
-        var d = hand - shoulder;
-        var len = d.Length();
-        if (len < 1e-4f) return;
-        arm.LocalRotation = MathUtil.LookRotation(d / len, MathF.Abs(d.Y) > 0.98f * len ? Vector3.UnitZ : Vector3.UnitY);
-        arm.LocalScale = new Vector3(1, 1, len);
     }
 
     private static Mesh BuildBody(int k)

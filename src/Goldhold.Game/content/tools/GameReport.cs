@@ -50,6 +50,11 @@ public static class GameReport
             ["logErrors"] = context.Log.ErrorCount,
         };
         AddPlay(report, GameSetup.Player, seconds);
+        // Two runs that should be the same game can be compared ten game seconds at a time.
+        var hashes = new JArray();
+        foreach (var (step, hash) in StateHash.Of(context).Reported)
+            hashes.Add(new JObject { ["step"] = step, ["hash"] = StateHasher.Text(hash) });
+        report["hashes"] = hashes;
         return report.ToString(Formatting.Indented);
     }
 

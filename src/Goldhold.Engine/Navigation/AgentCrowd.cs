@@ -1,0 +1,444 @@
+using System.Numerics;
+
+namespace Goldhold.Engine;
+
+/// <summary>
+/// Walkers kept as plain arrays rather than nodes: a crowd of units of one size and one gait that the
+/// navigation world moves in the same pass as its <see cref="PathAgent"/>s, with the same steering, the same
+/// corner following and braking, and pushed apart from the agents and from each other by the same separation.
+/// Slots are dense: <see cref="RemoveAt"/> moves the last slot into the hole, so the owner keeps its own
+/// arrays in the same order (it calls <see cref="Add"/> and <see cref="RemoveAt"/> in step with them).
+/// Paths are planned only when a destination changes or the ground is baked again; their corners live in
+/// one shared array, a block per slot.
+/// </summary>
+public sealed class AgentCrowd
+{
+    private const float CornerRadius = 0.3f;
+    private const float ArriveDistance = 0.05f;
+
+    private int _count;
+    private Vector2[] _at = new Vector2[16];
+    private Vector2[] _steer = new Vector2[16];
+    private Vector2[] _step = new Vector2[16];
+    private Vector3[] _velocity = new Vector3[16];
+    private Quaternion[] _rotation = new Quaternion[16];
+    private float[] _speed = new float[16];
+    private Vector3[] _destination = new Vector3[16];
+    private byte[] _flags = new byte[16];
+    private Vector2[] _pathStart = new Vector2[16];
+    private float[] _stuck = new float[16];
+    private float[] _lastRemaining = new float[16];
+    private int[] _cornerIndex = new int[16];
+    private int[] _cornerCount = new int[16];
+    // Every slot's corners, BlockSize of them per slot; the block grows (rarely) when a path needs more.
+    private Vector3[] _corners = new Vector3[16 * 8];
+    private int _block = 8;
+    private readonly List<Vector3> _plan = new(16);
+    private int _bakes = -1;
+
+    // Paths that went round something, kept a short while for walkers near their start going near their end:
+    // a crowd that comes the same way after the same target searches the grid once.
+    private const int SharedPaths = 32;
+    private const int SharedPasses = 60;
+    private const float ShareFrom = 3f, ShareTo = 2f;
+    private readonly Vector3[][] _shared = new Vector3[SharedPaths][];
+    private readonly int[] _sharedCount = new int[SharedPaths];
+    private readonly Vector2[] _sharedFrom = new Vector2[SharedPaths];
+    private readonly Vector2[] _sharedTo = new Vector2[SharedPaths];
+    private readonly int[] _sharedPass = new int[SharedPaths];
+    private int _sharedNext;
+    private int _pass = SharedPasses + 1;
+
+    private const byte HasDest = 1, Dirty = 2, Arrived = 4, Stopped = 8;
+
+    public AgentCrowd(float radius, float acceleration, float angularSpeed, float stoppingDistance)
+    {
+        Radius = radius;
+        Acceleration = acceleration;
+        AngularSpeed = angularSpeed;
+        StoppingDistance = stoppingDistance;
+    }
+
+    public float Radius { get; }
+    public float Acceleration { get; }
+    /// <summary>Degrees per second.</summary>
+    public float AngularSpeed { get; }
+    public float StoppingDistance { get; }
+    public int Count => _count;
+
+    /// <summary>Paths planned so far (for measuring).</summary>
+    public int Plans { get; private set; }
+
+    /// <summary>Of <see cref="Plans"/>, those that had to go round something (a search on the grid).</summary>
+    public int BentPlans { get; private set; }
+
+    /// <summary>Of <see cref="BentPlans"/>, those taken from a path planned for another walker.</summary>
+    public int SharedPlans { get; private set; }
+
+    /// <summary>Called once the pass has moved every walker, before anything else of the frame looks at them.</summary>
+    public Action? Moved { get; set; }
+
+    /// <summary>A tick counter for measuring; while set, <see cref="Ticks"/> sums the time of each part of the pass.</summary>
+    public Func<long>? Clock { get; set; }
+
+    /// <summary>Ticks spent planning, steering, separating (with the agents) and moving: see <see cref="Clock"/>.</summary>
+    public long[] Ticks { get; } = new long[4];
+
+    internal long Lap(int part, long t0)
+    {
+        if (Clock is not { } clock) return 0;
+        var t1 = clock();
+        Ticks[part] += t1 - t0;
+        return t1;
+    }
+
+    internal long Now() => Clock?.Invoke() ?? 0;
+
+    /// <summary>A new walker at the end of the slots, standing still; returns its slot.</summary>
+    public int Add(Vector3 position, Quaternion rotation, float speed)
+    {
+        if (_count == _at.Length) Grow(_count * 2);
+        var i = _count++;
+        _at[i] = new Vector2(position.X, position.Z);
+        _steer[i] = Vector2.Zero;
+        _step[i] = Vector2.Zero;
+        _velocity[i] = Vector3.Zero;
+        _rotation[i] = rotation;
+        _speed[i] = speed;
+        _destination[i] = position;
+        _flags[i] = 0;
+        _cornerCount[i] = 0;
+        _cornerIndex[i] = 0;
+        _stuck[i] = 0;
+        _lastRemaining[i] = float.MaxValue;
+        return i;
+    }
+
+    /// <summary>Drops a slot; the last slot moves into it (its index becomes <paramref name="i"/>).</summary>
+    public void RemoveAt(int i)
+    {
+        var last = --_count;
+        if (i == last) return;
+        _at[i] = _at[last];
+        _steer[i] = _steer[last];
+        _step[i] = _step[last];
+        _velocity[i] = _velocity[last];
+        _rotation[i] = _rotation[last];
+        _speed[i] = _speed[last];
+        _destination[i] = _destination[last];
+        _flags[i] = _flags[last];
+        _pathStart[i] = _pathStart[last];
+        _stuck[i] = _stuck[last];
+        _lastRemaining[i] = _lastRemaining[last];
+        _cornerIndex[i] = _cornerIndex[last];
+        _cornerCount[i] = _cornerCount[last];
+        Array.Copy(_corners, last * _block, _corners, i * _block, _cornerCount[last]);
+    }
+
+    public Vector3 Position(int i, float height) => new(_at[i].X, height, _at[i].Y);
+    public Vector2 Flat(int i) => _at[i];
+    public Quaternion Rotation(int i) => _rotation[i];
+    public Vector3 Velocity(int i) => _velocity[i];
+
+    public float Speed(int i) => _speed[i];
+    public void SetSpeed(int i, float speed) => _speed[i] = speed;
+
+    public Vector3 Destination(int i) => _destination[i];
+    public bool HasDestination(int i) => (_flags[i] & HasDest) != 0;
+    public bool HasArrived(int i) => (_flags[i] & (HasDest | Dirty | Arrived)) == (HasDest | Arrived);
+
+    /// <summary>Sends the walker to a point; the path is planned at the next move.</summary>
+    public void SetDestination(int i, Vector3 to)
+    {
+        _destination[i] = to;
+        _flags[i] = (byte)((_flags[i] | HasDest | Dirty) & ~Arrived);
+    }
+
+    public bool IsStopped(int i) => (_flags[i] & Stopped) != 0;
+    public void SetStopped(int i, bool stopped) => _flags[i] = (byte)(stopped ? _flags[i] | Stopped : _flags[i] & ~Stopped);
+
+    /// <summary>Moves a walker to a point at once (its path is planned again).</summary>
+    public void Warp(int i, Vector3 to)
+    {
+        _at[i] = new Vector2(to.X, to.Z);
+        _velocity[i] = Vector3.Zero;
+        _steer[i] = Vector2.Zero;
+        if ((_flags[i] & HasDest) != 0) _flags[i] |= Dirty;
+    }
+
+    /// <summary>The corners of a slot's current path, the last one its end.</summary>
+    public ReadOnlySpan<Vector3> Corners(int i) => _corners.AsSpan(i * _block, _cornerCount[i]);
+
+    private void Grow(int size)
+    {
+        Array.Resize(ref _at, size);
+        Array.Resize(ref _steer, size);
+        Array.Resize(ref _step, size);
+        Array.Resize(ref _velocity, size);
+        Array.Resize(ref _rotation, size);
+        Array.Resize(ref _speed, size);
+        Array.Resize(ref _destination, size);
+        Array.Resize(ref _flags, size);
+        Array.Resize(ref _pathStart, size);
+        Array.Resize(ref _stuck, size);
+        Array.Resize(ref _lastRemaining, size);
+        Array.Resize(ref _cornerIndex, size);
+        Array.Resize(ref _cornerCount, size);
+        Array.Resize(ref _corners, size * _block);
+    }
+
+    private void GrowBlock(int need)
+    {
+        var block = _block;
+        while (block < need) block *= 2;
+        var corners = new Vector3[_at.Length * block];
+        for (var i = 0; i < _count; i++) Array.Copy(_corners, i * _block, corners, i * block, _cornerCount[i]);
+        _corners = corners;
+        _block = block;
+    }
+
+    private Vector2 Corner(int i, int k)
+    {
+        var c = _corners[i * _block + k];
+        return new Vector2(c.X, c.Z);
+    }
+
+    private float Remaining(int i, Vector2 p)
+    {
+        var n = _cornerCount[i];
+        if (n == 0) return 0f;
+        var k0 = Math.Min(_cornerIndex[i], n - 1);
+        var sum = Vector2.Distance(p, Corner(i, k0));
+        for (var k = k0 + 1; k < n; k++) sum += Vector2.Distance(Corner(i, k - 1), Corner(i, k));
+        return sum;
+    }
+
+    // ---- the navigation pass (AgentSteering calls these in its order) ----
+
+    internal void Plan(PathPlanner planner, WalkableGrid grid, float height, int bakeCount)
+    {
+        _pass++;
+        // The ground was baked again: walkers still on their way plan on the new area.
+        if (bakeCount != _bakes)
+        {
+            if (_bakes >= 0)
+                for (var i = 0; i < _count; i++)
+                    if ((_flags[i] & (HasDest | Arrived)) == HasDest) _flags[i] |= Dirty;
+            _bakes = bakeCount;
+            Array.Clear(_sharedPass);
+        }
+        var r = PathPlanner.Quantize(Radius);
+        for (var i = 0; i < _count; i++)
+        {
+            if ((_flags[i] & (HasDest | Dirty)) != (HasDest | Dirty)) continue;
+            var p = _at[i];
+            var to = new Vector2(_destination[i].X, _destination[i].Z);
+            Plans++;
+            if (!Share(p, to, r, height, grid))
+            {
+                var reachable = planner.Plan(p, to, r, height, _plan);
+                if (_plan.Count > 1 && reachable) Keep(p, to);
+            }
+            if (_plan.Count > 1) BentPlans++;
+            if (_plan.Count > _block) GrowBlock(_plan.Count);
+            _plan.CopyTo(_corners, i * _block);
+            _cornerCount[i] = _plan.Count;
+            _cornerIndex[i] = 0;
+            _pathStart[i] = p;
+            _stuck[i] = 0;
+            _lastRemaining[i] = float.MaxValue;
+            _flags[i] = (byte)(_plan.Count == 0 ? (_flags[i] & ~Dirty) | Arrived : _flags[i] & ~(Dirty | Arrived));
+        }
+    }
+
+    // A recent path from near here to near there, when this walker cannot go straight: from the farthest of its
+    // turns this walker sees (pulled tight from where it stands), unless the walker is already past that turn, to
+    // this walker's own end, which the last turn must see.
+    private bool Share(Vector2 from, Vector2 to, float r, float height, WalkableGrid grid)
+    {
+        var checkedStraight = false;
+        for (var k = 0; k < SharedPaths; k++)
+        {
+            if (_pass - _sharedPass[k] > SharedPasses) continue;
+            if (Vector2.DistanceSquared(_sharedTo[k], to) > ShareTo * ShareTo || Vector2.DistanceSquared(_sharedFrom[k], from) > ShareFrom * ShareFrom) continue;
+            if (!checkedStraight)
+            {
+                if (!grid.Walkable(to, r) || grid.LineClear(from, to, r)) return false;
+                checkedStraight = true;
+            }
+            var corners = _shared[k];
+            var n = _sharedCount[k];
+            var lastTurn = new Vector2(corners[n - 2].X, corners[n - 2].Z);
+            if (!grid.LineClear(lastTurn, to, r)) continue;
+            var start = -1;
+            for (var j = n - 2; j >= 0 && start < 0; j--)
+                if (grid.LineClear(from, new Vector2(corners[j].X, corners[j].Z), r)) start = j;
+            if (start < 0) continue;
+            // Already beyond that turn on its way out: this path does not fit here.
+            var turn = new Vector2(corners[start].X, corners[start].Z);
+            var next = start + 1 < n - 1 ? new Vector2(corners[start + 1].X, corners[start + 1].Z) : to;
+            if (Vector2.Dot(from - turn, next - turn) > 0) continue;
+            _plan.Clear();
+            for (var c = start; c < n - 1; c++) _plan.Add(corners[c]);
+            _plan.Add(new Vector3(to.X, height, to.Y));
+            SharedPlans++;
+            return true;
+        }
+        return false;
+    }
+
+    private void Keep(Vector2 from, Vector2 to)
+    {
+        var k = _sharedNext;
+        _sharedNext = (k + 1) % SharedPaths;
+        if (_shared[k] == null || _shared[k].Length < _plan.Count) _shared[k] = new Vector3[Math.Max(16, _plan.Count)];
+        _plan.CopyTo(_shared[k]);
+        _sharedCount[k] = _plan.Count;
+        _sharedFrom[k] = from;
+        _sharedTo[k] = to;
+        _sharedPass[k] = _pass;
+    }
+
+    internal void Steer(float dt, List<(Footprint Shape, SceneNode Node)> obstacles)
+    {
+        var stop = MathF.Max(StoppingDistance, ArriveDistance);
+        for (var i = 0; i < _count; i++)
+        {
+            var p = _at[i];
+            var desired = Vector2.Zero;
+            var maxStep = float.MaxValue;
+            var f = _flags[i];
+            var walking = (f & (HasDest | Arrived | Stopped | Dirty)) == HasDest && _cornerCount[i] > 0;
+            if (walking)
+            {
+                var last = _cornerCount[i] - 1;
+                while (_cornerIndex[i] < last)
+                {
+                    var ci = _cornerIndex[i];
+                    var c = Corner(i, ci);
+                    var prev = ci == 0 ? _pathStart[i] : Corner(i, ci - 1);
+                    if (Vector2.Distance(p, c) < CornerRadius || Vector2.Dot(p - c, c - prev) > 0) _cornerIndex[i]++;
+                    else break;
+                }
+                var remaining = Remaining(i, p);
+                var speed = _speed[i];
+                var near = remaining < stop + 4f * Radius + 0.5f;
+                _stuck[i] = near && _lastRemaining[i] - remaining < speed * dt * 0.2f ? _stuck[i] + dt : 0f;
+                _lastRemaining[i] = remaining;
+                if (remaining <= stop + 1e-3f || _stuck[i] > 0.5f)
+                {
+                    _flags[i] |= Arrived;
+                    _steer[i] = Vector2.Zero;
+                }
+                else
+                {
+                    var to = Corner(i, _cornerIndex[i]) - p;
+                    var len = to.Length();
+                    speed = MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(Acceleration, 0.1f) * (remaining - stop)));
+                    if (len > 1e-6f) desired = to / len * speed;
+                    if (_cornerIndex[i] == last) maxStep = remaining - stop;
+                }
+            }
+            var v = (_flags[i] & Arrived) != 0 || !walking ? Vector2.Zero : Accelerate(_steer[i], desired, dt);
+            if (obstacles.Count > 0) v = AvoidObstacles(p, v, desired, ref _step[i], obstacles);
+            _steer[i] = v;
+            var step = v * dt;
+            var sl = step.Length();
+            if (sl > maxStep) step *= MathF.Max(0, maxStep) / sl;
+            _step[i] += step;
+        }
+    }
+
+    internal void Gather(Span<Vector2> at, Span<float> radius)
+    {
+        _at.AsSpan(0, _count).CopyTo(at);
+        radius[.._count].Fill(Radius);
+    }
+
+    internal void Push(ReadOnlySpan<Vector2> push)
+    {
+        for (var i = 0; i < _count; i++) _step[i] += push[i];
+    }
+
+    internal void Apply(float dt, WalkableGrid grid)
+    {
+        var r = PathPlanner.Quantize(Radius);
+        var turn = AngularSpeed * dt;
+        for (var i = 0; i < _count; i++)
+        {
+            var p = _at[i];
+            var step = _step[i];
+            _step[i] = Vector2.Zero;
+            var moved = Vector2.Zero;
+            if (step != Vector2.Zero)
+            {
+                if (CanStand(grid, p + step, p, r)) moved = step;
+                else if (CanStand(grid, p + new Vector2(step.X, 0), p, r)) moved = new Vector2(step.X, 0);
+                else if (CanStand(grid, p + new Vector2(0, step.Y), p, r)) moved = new Vector2(0, step.Y);
+            }
+            _at[i] = p + moved;
+            _velocity[i] = new Vector3(moved.X / dt, 0, moved.Y / dt);
+            var face = _steer[i];
+            if (face.LengthSquared() > 0.01f)
+            {
+                var target = MathUtil.LookRotation(new Vector3(face.X, 0, face.Y), Vector3.UnitY);
+                _rotation[i] = MathUtil.RotateTowards(_rotation[i], target, turn);
+            }
+        }
+    }
+
+    private static bool CanStand(WalkableGrid grid, Vector2 q, Vector2 from, float r)
+    {
+        var c = grid.ClearanceAt(q);
+        return c >= r || c >= grid.ClearanceAt(from);
+    }
+
+    private Vector2 Accelerate(Vector2 v, Vector2 desired, float dt)
+    {
+        var acc = MathF.Max(Acceleration, 0.01f) * dt;
+        var speed = v.Length();
+        if (speed < 1e-4f)
+        {
+            var d = desired - v;
+            var len = d.Length();
+            return len <= acc || len < 1e-9f ? desired : v + d / len * acc;
+        }
+        var along = v / speed;
+        var dv = desired - v;
+        var dAlong = Vector2.Dot(dv, along);
+        var perp = dv - along * dAlong;
+        dAlong = Math.Clamp(dAlong, -acc, acc);
+        var turn = MathF.Max(acc, speed * AngularSpeed * MathUtil.Deg2Rad * dt);
+        var pl = perp.Length();
+        if (pl > turn) perp *= turn / pl;
+        return v + along * dAlong + perp;
+    }
+
+    private Vector2 AvoidObstacles(Vector2 p, Vector2 v, Vector2 desired, ref Vector2 push, List<(Footprint Shape, SceneNode Node)> obstacles)
+    {
+        const float lookAhead = 0.6f;
+        foreach (var (shape, _) in obstacles)
+        {
+            var cp = shape.ClosestPoint(p);
+            var d = p - cp;
+            var dist = d.Length();
+            if (dist > Radius + lookAhead) continue;
+            Vector2 n;
+            if (dist > 1e-5f) n = d / dist;
+            else
+            {
+                var out_ = p - shape.Center;
+                n = out_.LengthSquared() > 1e-10f ? Vector2.Normalize(out_) : Vector2.UnitX;
+            }
+            if (dist < Radius) push += n * (Radius - dist + (dist <= 1e-5f ? shape.Distance(p) : 0));
+            var vn = Vector2.Dot(v, n);
+            if (vn >= 0) continue;
+            var tangent = new Vector2(-n.Y, n.X);
+            var side = Vector2.Dot(tangent, p - shape.Center);
+            if (MathF.Abs(side) < 1e-3f) side = Vector2.Dot(tangent, desired.LengthSquared() > 1e-8f ? desired : v);
+            if (side < 0) tangent = -tangent;
+            v = v - n * vn + tangent * -vn;
+        }
+        return v;
+    }
+}
