@@ -162,10 +162,10 @@ public static class PeakBench
             var profile = RaiderStore.Profile;
             profile.Reset();
             profile.Clock = Stopwatch.GetTimestamp;
-            var context = Village(n);
-            context.Drawn = false;
+            var host = new HeadlessHost(Village(n));
+            var context = host.Context;
             var steps = 60 * 60;
-            for (var i = 0; i < 600; i++) context.Loop.Frame(1f / 60f);
+            host.Play(600);
             profile.Reset();
             var store = RaiderStore.For(context.Scenes.Current!);
             var plans = store.Crowd.Plans;
@@ -174,7 +174,7 @@ public static class PeakBench
             store.Crowd.Clock = Stopwatch.GetTimestamp;
             Array.Clear(store.Crowd.Ticks);
             var t0 = Stopwatch.GetTimestamp();
-            for (var i = 0; i < steps; i++) context.Loop.Frame(1f / 60f);
+            host.Play(steps);
             var all = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / steps;
             profile.Clock = null;
             store.Crowd.Clock = null;
