@@ -54,6 +54,7 @@ public class MemoryStore : IKeyValueStore
 
     private void Put(string key, object value)
     {
+        SimulationGuard.Check("The save");
         Values[key] = value;
         Changed = true;
     }
