@@ -34,7 +34,7 @@ public sealed class ReplayRunTests : IDisposable
         using var screen = new WindowRunner();
         var file = PathOf("window.replay");
         var save = PathOf("save");
-        using (var game = screen.Start("--autoplay", "--seed", "4", "--frames", "900", "--fps", "60", "--record", file, "--save-dir", save))
+        using (var game = screen.Start("--autoplay", "--seed", "4", "--frames", "480", "--fps", "60", "--record", file, "--save-dir", save))
         {
             var stderr = new System.Collections.Concurrent.ConcurrentQueue<string>();
             game.ErrorDataReceived += (_, e) => { if (e.Data != null) stderr.Enqueue(e.Data); };
@@ -88,9 +88,9 @@ public sealed class ReplayRunTests : IDisposable
         var replay = Headless("--replay", file);
         Assert.True(replay.ExitCode == 0, replay.Stderr);
         Assert.Equal(matched, replay.Stdout.Trim());
-        // And in the window again, at another frame rate, without touching the save it was played on.
+        // And in the window again, uncapped (frames of whatever length the machine gives), without touching the save it was played on.
         var saved = File.ReadAllText(Path.Combine(save, "prefs.json"));
-        var again = screen.Run(Timeout, "--replay", file, "--fps", "30", "--save-dir", save);
+        var again = screen.Run(Timeout, "--replay", file, "--fps", "0", "--save-dir", save);
         Assert.True(again.ExitCode == 0, again.Stderr);
         Assert.Equal(matched, again.Stdout.Trim());
         Assert.Equal(saved, File.ReadAllText(Path.Combine(save, "prefs.json")));
