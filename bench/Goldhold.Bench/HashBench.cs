@@ -14,17 +14,15 @@ public static class HashBench
     {
         foreach (var raiders in new[] { 60, 240 })
         {
-            var context = new EngineContext(new MemoryStore(), new Resources(Path.Combine(AppContext.BaseDirectory, "data")), new SeededRandom(1)) { Drawn = false };
-            Runtime.Current = context;
-            Runtime.NewProcess();
+            var host = new HeadlessHost(new EngineContext(new MemoryStore(), new Resources(Path.Combine(AppContext.BaseDirectory, "data")), new SeededRandom(1)));
+            var context = host.Context;
             PeakLoad.PrepareSave(context.Store);
             GameSetup.Install(context);
-            context.Scenes.LoadNow(GameSetup.VillageScene);
-            context.ReportPause(false);
-            context.Loop.Frame(1f / 60f);
+            host.Start(GameSetup.VillageScene);
+            host.Play(1);
             PeakLoad.Attach(context.Scenes.Current!, raiders);
             var hash = StateHash.Of(context);
-            for (var i = 0; i < 600; i++) context.Loop.Frame(1f / 60f);
+            host.Play(600);
 
             const int Steps = 3000, Repeats = 50;
             double stepTicks = 0, hashTicks = 0;
@@ -35,7 +33,7 @@ public static class HashBench
             for (var i = 0; i < Steps; i++)
             {
                 var t0 = Stopwatch.GetTimestamp();
-                context.Loop.Frame(1f / 60f);
+                host.Play(1);
                 var t1 = Stopwatch.GetTimestamp();
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 // The cache is for one step: step numbers that never come make it hash again each time.

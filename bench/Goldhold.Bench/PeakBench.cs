@@ -168,10 +168,10 @@ public static class PeakBench
             var profile = RaiderStore.Profile;
             profile.Reset();
             profile.Clock = Stopwatch.GetTimestamp;
-            var context = Village(n);
-            context.Drawn = false;
+            var host = new HeadlessHost(Village(n));
+            var context = host.Context;
             var steps = 60 * 60;
-            for (var i = 0; i < 600; i++) context.Loop.Frame(1f / 60f);
+            host.Play(600);
             profile.Reset();
             var store = RaiderStore.For(context.Scenes.Current!);
             var plans = store.Crowd.Plans;
@@ -182,7 +182,7 @@ public static class PeakBench
             var separation = context.Scenes.Current!.Navigation.Steering.Separation;
             var (looked, touched) = (separation.Looked, separation.Touched);
             var t0 = Stopwatch.GetTimestamp();
-            for (var i = 0; i < steps; i++) context.Loop.Frame(1f / 60f);
+            host.Play(steps);
             var all = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / steps;
             profile.Clock = null;
             store.Crowd.Clock = null;
@@ -238,12 +238,12 @@ public static class PeakBench
 
     private static (double Wall, double Speed) Headless(int raiders, double seconds)
     {
-        var context = Village(raiders);
-        context.Drawn = false; // as the game's --headless runs
-        for (var i = 0; i < 60; i++) context.Loop.Frame(1f / 60f);
+        // Driven as the game's --headless run drives it: nothing draws.
+        var host = new HeadlessHost(Village(raiders));
+        host.Play(60);
         var frames = (int)(seconds * 60);
         var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < frames; i++) context.Loop.Frame(1f / 60f);
+        host.Play(frames);
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
         return (wall, seconds / wall);
     }

@@ -5,19 +5,15 @@ namespace Goldhold.Desktop;
 /// <summary>Runs game time with no window, as fast as the machine allows.</summary>
 public static class HeadlessRun
 {
-    public const float FrameStep = 1f / 60f;
+    public const float FrameStep = HeadlessHost.DefaultFrameStep;
 
     public static int Run(EngineContext context, RunOptions options)
     {
         using var signals = new QuitSignals();
-        context.Scenes.LoadNow(GameSetup.StartScene);
-        context.ReportPause(false);
-        var seconds = options.Seconds ?? 60;
-        var frames = (long)Math.Ceiling(seconds / FrameStep - 1e-6);
-        for (long i = 0; i < frames && !context.Screen.QuitRequested && !signals.Received; i++)
-            context.Loop.Frame(FrameStep);
-        context.ReportQuit();
-        context.Store.Flush();
+        var host = new HeadlessHost(context, FrameStep);
+        host.Start(GameSetup.StartScene);
+        host.Play(HeadlessHost.FramesFor(options.Seconds ?? 60, FrameStep), () => signals.Received);
+        host.Quit();
         if (options.Report != null)
         {
             var path = Path.GetFullPath(options.Report);

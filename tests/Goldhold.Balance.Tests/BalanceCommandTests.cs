@@ -99,7 +99,7 @@ public sealed class BalanceCommandTests : IDisposable
     public async Task Ctrl_c_stops_the_run_and_still_writes_what_it_has()
     {
         var outDir = Path.Combine(_dir, "out");
-        using var game = BalanceTool.Start("--hours", "24", "--out", outDir);
+        using var game = BalanceTool.Start("--hours", "1", "--out", outDir);
         var stderr = game.StandardError.ReadToEndAsync();
         var output = await InterruptOncePlaying(game);
 
@@ -110,20 +110,22 @@ public sealed class BalanceCommandTests : IDisposable
     }
 
     [Fact]
-    public async Task Ctrl_c_in_a_sweep_keeps_the_value_under_way_and_its_table()
+    public async Task Ctrl_c_in_a_sweep_keeps_the_values_under_way_and_their_table()
     {
         var outDir = Path.Combine(_dir, "out");
-        using var game = BalanceTool.Start("--hours", "24", "--sweep", "MobCost*=1,2", "--out", outDir);
+        using var game = BalanceTool.Start("--hours", "1", "--sweep", "MobCost*=1,2", "--out", outDir);
         var stderr = game.StandardError.ReadToEndAsync();
         var output = await InterruptOncePlaying(game);
 
         Assert.True(game.ExitCode == 130, output + await stderr);
         Assert.Contains("Stopped after", output);
-        Assert.True(Csv(Path.Combine(outDir, "MobCost_x1", "samples.csv")).Length > 2);
-        Assert.All(Plots, p => Assert.True(File.Exists(Path.Combine(outDir, "MobCost_x1", p))));
-        // The value never reached has its balance folder and nothing played.
-        Assert.False(File.Exists(Path.Combine(outDir, "MobCost_x2", "samples.csv")));
-        Assert.Equal("measure,MobCost x1", File.ReadLines(Path.Combine(outDir, "variants.csv")).First());
+        // The values play side by side: both were under way, and each keeps what it played.
+        foreach (var value in new[] { "MobCost_x1", "MobCost_x2" })
+        {
+            Assert.True(Csv(Path.Combine(outDir, value, "samples.csv")).Length > 2, value);
+            Assert.All(Plots, p => Assert.True(File.Exists(Path.Combine(outDir, value, p))));
+        }
+        Assert.Equal("measure,MobCost x1,MobCost x2", File.ReadLines(Path.Combine(outDir, "variants.csv")).First());
     }
 
     public static TheoryData<string> UnusableOuts => new()
@@ -187,7 +189,7 @@ public sealed class BalanceCommandTests : IDisposable
     public async Task A_failure_writing_the_results_after_playing_is_one_line_and_exit_1()
     {
         var outDir = Path.Combine(_dir, "out");
-        using var game = BalanceTool.Start("--hours", "24", "--out", outDir);
+        using var game = BalanceTool.Start("--hours", "1", "--out", outDir);
         var stderr = game.StandardError.ReadToEndAsync();
         // The folder passed the check at the start; a plot's name taken since stands for a full disk.
         var output = await InterruptOncePlaying(game, () => Directory.CreateDirectory(Path.Combine(outDir, "gold-income.png")));
@@ -244,8 +246,9 @@ public sealed class BalanceCommandTests : IDisposable
     }
 
     /// <summary>
-    /// Waits until the progress bar reports some game time, runs the spoil, then interrupts as a terminal
-    /// would; returns what the run printed.
+    /// Waits until the progress bar reports a few samples' worth of game time (away from a terminal it prints at
+    /// its first refresh and then at each quarter: the runs play an hour, so a quarter comes soon), runs the
+    /// spoil, then interrupts as a terminal would; returns what the run printed.
     /// </summary>
     private static async Task<string> InterruptOncePlaying(Process game, Action? spoil = null)
     {
@@ -256,7 +259,8 @@ public sealed class BalanceCommandTests : IDisposable
         while ((line = await ChildOutput.ReadLineBefore(game.StandardOutput, deadline)) != null)
         {
             output.AppendLine(line);
-            if (line.Contains("game h", StringComparison.Ordinal) && !line.Contains(" 0.00 of", StringComparison.Ordinal)) break;
+            // A few samples' worth (every 10 s of game time), whatever the machine's load did to the timing.
+            if (PlayedHours(line) >= 0.02) break;
         }
         Assert.NotNull(line);
         spoil?.Invoke();
@@ -264,6 +268,13 @@ public sealed class BalanceCommandTests : IDisposable
         output.Append(await game.StandardOutput.ReadToEndAsync());
         Assert.True(game.WaitForExit(60_000), "the run did not stop");
         return output.ToString();
+    }
+
+    /// <summary>The game hours a progress line reports ("seed 1: 0.02 of 24 game h, ..."), or 0.</summary>
+    private static double PlayedHours(string line)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(line, @"(\d+\.\d+) of [0-9.]+ game h");
+        return match.Success ? double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
     }
 
     private static void CopyDirectory(string from, string to)

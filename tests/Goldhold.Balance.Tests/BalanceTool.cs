@@ -25,7 +25,7 @@ internal static class BalanceTool
 
     public static Process Start(params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = Goldhold.Tests.ChildStart.Info("dotnet");
         info.ArgumentList.Add(Dll);
         foreach (var a in args) info.ArgumentList.Add(a);
         // It plays with no window whatever the environment.

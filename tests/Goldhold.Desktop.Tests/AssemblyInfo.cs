@@ -1,2 +1,3 @@
-// The installed engine context (Runtime.Current) is process-wide: tests run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Every test runs on an engine context of its own (installed per flow), so classes and the cases within a class
+// run side by side.
+[assembly: Xunit.TestFramework("Goldhold.Tests.CasesInParallel", "Goldhold.Desktop.Tests")]

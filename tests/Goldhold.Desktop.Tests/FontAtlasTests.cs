@@ -14,6 +14,7 @@ public sealed unsafe class FontAtlasTests
     [InlineData("DejaVuSans.ttf", 160)]
     public void Every_glyph_is_packed_as_raylib_packs_it_in_no_more_room(string file, int size)
     {
+        using var one = RaylibCalls.Gate.EnterScope();
         var path = Path.Combine(FontCache.FontFolder, file);
         Assert.True(File.Exists(path), $"{path} is missing (the fonts-dejavu-core package)");
         var codepoints = FontCache.Codepoints;

@@ -18,6 +18,7 @@ internal sealed class Png
 
     public static unsafe Png Load(string path)
     {
+        using var one = RaylibCalls.Gate.EnterScope();
         var image = Raylib.LoadImage(path);
         try
         {
@@ -34,4 +35,10 @@ internal sealed class Png
     public Color At(int x, int y) => Pixels[y * Width + x];
 
     public int DistinctColors() => Pixels.Select(c => (c.R << 16) | (c.G << 8) | c.B).Distinct().Count();
+}
+
+/// <summary>raylib's image and font code called in the test process: one caller at a time, as it was written for one thread.</summary>
+internal static class RaylibCalls
+{
+    public static readonly Lock Gate = new();
 }

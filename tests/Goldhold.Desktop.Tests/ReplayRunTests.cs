@@ -34,9 +34,11 @@ public sealed class ReplayRunTests : IDisposable
         using var screen = new WindowRunner();
         var file = PathOf("window.replay");
         var save = PathOf("save");
-        using (var game = screen.Start("--autoplay", "--seed", "4", "--frames", "900", "--fps", "60", "--record", file, "--save-dir", save))
+        using (var game = screen.Start("--autoplay", "--seed", "4", "--frames", "480", "--fps", "60", "--record", file, "--save-dir", save))
         {
-            var stderr = game.StandardError.ReadToEndAsync();
+            var stderr = new System.Collections.Concurrent.ConcurrentQueue<string>();
+            game.ErrorDataReceived += (_, e) => { if (e.Data != null) stderr.Enqueue(e.Data); };
+            game.BeginErrorReadLine();
             var stdout = game.StandardOutput.ReadToEndAsync();
             if (WindowRunner.XdotoolAvailable)
             {
@@ -48,6 +50,10 @@ public sealed class ReplayRunTests : IDisposable
                 int y = at.Success ? int.Parse(at.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) : 0;
                 string X(int dx) => (x + dx).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 string Y(int dy) => (y + dy).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                // The window shows before its first frame, and a tap before the game reads input is lost: a loaded
+                // machine (the other tests beside this one) can take seconds to that frame.
+                var drawn = DateTime.UtcNow.AddSeconds(30);
+                while (!stderr.Any(l => l.Contains("First frame drawn", StringComparison.Ordinal)) && DateTime.UtcNow < drawn) Thread.Sleep(50);
                 Thread.Sleep(1000);
                 screen.Xdotool("windowfocus", window);
                 // A tap on the ground, the hero walked right by a key, and a tap on the hiring bar.
@@ -58,7 +64,8 @@ public sealed class ReplayRunTests : IDisposable
                 screen.Xdotool("windowsize", window, "720", "1000");
             }
             Assert.True(game.WaitForExit(Timeout), "the window run did not end");
-            Assert.True(game.ExitCode == 0, stderr.Result + stdout.Result);
+            game.WaitForExit();
+            Assert.True(game.ExitCode == 0, string.Join('\n', stderr) + stdout.Result);
         }
         var (header, records) = ReplayFile.Read(File.ReadAllBytes(file));
         Assert.True(header.Steps > 300, $"{header.Steps} steps");
@@ -81,9 +88,9 @@ public sealed class ReplayRunTests : IDisposable
         var replay = Headless("--replay", file);
         Assert.True(replay.ExitCode == 0, replay.Stderr);
         Assert.Equal(matched, replay.Stdout.Trim());
-        // And in the window again, at another frame rate, without touching the save it was played on.
+        // And in the window again, uncapped (frames of whatever length the machine gives), without touching the save it was played on.
         var saved = File.ReadAllText(Path.Combine(save, "prefs.json"));
-        var again = screen.Run(Timeout, "--replay", file, "--fps", "30", "--save-dir", save);
+        var again = screen.Run(Timeout, "--replay", file, "--fps", "0", "--save-dir", save);
         Assert.True(again.ExitCode == 0, again.Stderr);
         Assert.Equal(matched, again.Stdout.Trim());
         Assert.Equal(saved, File.ReadAllText(Path.Combine(save, "prefs.json")));

@@ -46,6 +46,9 @@ public sealed partial class UiWindowTests
             var window = "";
             Assert.True(WaitFor(() => (window = x.Xdotool("search", "--name", "Goldhold").Split('\n')[0].Trim()).Length > 0),
                 "the window did not appear: " + string.Join('\n', lines));
+            // The window is there before its first frame; a click before the game reads input is nobody's.
+            Assert.True(WaitFor(() => lines.Any(l => l.Contains("First frame drawn", StringComparison.Ordinal))),
+                "the window drew no frame: " + string.Join('\n', lines));
             var origin = WindowOrigin(x.Xdotool("getwindowgeometry", window));
             var at = origin + centre;
             string px = ((int)at.X).ToString(CultureInfo.InvariantCulture), py = ((int)at.Y).ToString(CultureInfo.InvariantCulture);

@@ -9,6 +9,9 @@ namespace Goldhold.Desktop.Tests;
 internal sealed class WindowRunner : IDisposable
 {
     private static readonly Lazy<string?> XvfbPath = new(() => Which("Xvfb"));
+    // Servers of this process take displays one after another from a start of its own, so the window tests
+    // running side by side never ask for the same one (and seldom meet another process's).
+    private static int _nextDisplay = 1000 + Random.Shared.Next(0, 2000) * 10;
     private Process? _xvfb;
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "goldhold.dll");
@@ -31,11 +34,13 @@ internal sealed class WindowRunner : IDisposable
             Display = Environment.GetEnvironmentVariable("DISPLAY") ?? throw new InvalidOperationException(WhyUnavailable);
             return;
         }
+        // -noreset: by default the server starts over when its last client leaves, and a client that comes
+        // meanwhile (the window right after the game's own display check) is turned away.
         for (var attempt = 0; attempt < 20; attempt++)
         {
-            var number = 100 + Random.Shared.Next(0, 800);
+            var number = Interlocked.Increment(ref _nextDisplay);
             if (File.Exists($"/tmp/.X{number}-lock")) continue;
-            var xvfb = Process.Start(new ProcessStartInfo(XvfbPath.Value, $":{number} -screen 0 {width}x{height}x24 -nolisten tcp")
+            var xvfb = Process.Start(new ProcessStartInfo(XvfbPath.Value, $":{number} -screen 0 {width}x{height}x24 -nolisten tcp -noreset")
             {
                 UseShellExecute = false,
                 RedirectStandardError = true,
@@ -44,15 +49,39 @@ internal sealed class WindowRunner : IDisposable
             xvfb.ErrorDataReceived += (_, _) => { };
             xvfb.BeginErrorReadLine();
             xvfb.BeginOutputReadLine();
-            var socket = $"/tmp/.X11-unix/X{number}";
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (!File.Exists(socket) && !xvfb.HasExited && DateTime.UtcNow < until) Thread.Sleep(20);
-            if (xvfb.HasExited || !File.Exists(socket)) { Kill(xvfb); continue; }
+            if (!Serves(xvfb, number)) { Kill(xvfb); xvfb.Dispose(); continue; }
             _xvfb = xvfb;
             Display = $":{number}";
             return;
         }
         throw new InvalidOperationException("Could not start Xvfb.");
+    }
+
+    /// <summary>
+    /// Whether this server took the display: its own pid in the display's lock file and the socket there. A server
+    /// that lost the number to another one ends instead, and another's socket never passes for its own.
+    /// </summary>
+    private static bool Serves(Process xvfb, int number)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!xvfb.HasExited && DateTime.UtcNow < until)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{number}") && LockOwner(number) == xvfb.Id) return true;
+            Thread.Sleep(20);
+        }
+        return false;
+    }
+
+    private static int? LockOwner(int number)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{number}-lock").Trim(), System.Globalization.CultureInfo.InvariantCulture, out var pid) ? pid : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Runs the game to its end and returns its exit code and output.</summary>
@@ -75,10 +104,16 @@ internal sealed class WindowRunner : IDisposable
 
     public static Process StartGame(string? display, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = Goldhold.Tests.ChildStart.Info("dotnet");
         info.ArgumentList.Add(GameDll);
         foreach (var a in args) info.ArgumentList.Add(a);
-        if (display != null) info.Environment["DISPLAY"] = display;
+        if (display != null)
+        {
+            info.Environment["DISPLAY"] = display;
+            // The software rasteriser takes a thread per core by default; windows of the tests running side by
+            // side would fight over them for no faster frame.
+            info.Environment["LP_NUM_THREADS"] = "2";
+        }
         else info.Environment.Remove("DISPLAY");
         info.Environment["GOLDHOLD_LOG"] = "1";
         // A locale that writes decimals with a comma: what the game prints and saves must not follow it.

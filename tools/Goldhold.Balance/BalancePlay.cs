@@ -14,21 +14,18 @@ public sealed record PlayResult(BalanceRun? Run, string? Problem, EngineContext?
 /// </summary>
 public static class BalancePlay
 {
-    /// <summary>
-    /// How many seeds play at once. One while the installed engine context is one for the whole process; once
-    /// every flow has its own, <see cref="Environment.ProcessorCount"/>.
-    /// </summary>
-    public static int SeedsAtOnce => 1;
+    /// <summary>How many seeds play at once: one a core, each on its own engine context (installed per flow).</summary>
+    public static int SeedsAtOnce => Environment.ProcessorCount;
 
     /// <summary>
     /// The result of each job in order, and the game seconds played so far reported per job (possibly from
     /// several threads). Stopping keeps the runs already played and the part of those under way; a job not
-    /// started has no result.
+    /// started has no result. <paramref name="atOnce"/> bounds how many play at once (default <see cref="SeedsAtOnce"/>).
     /// </summary>
-    public static PlayResult?[] PlayAll(IReadOnlyList<PlayJob> jobs, Action<int, double> progress, CancellationToken stop)
+    public static PlayResult?[] PlayAll(IReadOnlyList<PlayJob> jobs, Action<int, double> progress, CancellationToken stop, int? atOnce = null)
     {
         var results = new PlayResult?[jobs.Count];
-        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(jobs.Count, SeedsAtOnce)) };
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(jobs.Count, atOnce ?? SeedsAtOnce)) };
         Parallel.For(0, jobs.Count, parallel, k =>
         {
             if (stop.IsCancellationRequested) return;

@@ -1,14 +1,30 @@
 namespace Goldhold.Engine;
 
-/// <summary>The installed engine context and short ways to its services.</summary>
+/// <summary>
+/// The installed engine context and short ways to its services. The context is installed per flow of
+/// control (it follows awaits, tasks and threads started from it), not per process: several games can run at
+/// once on different threads, each seeing its own.
+/// </summary>
 public static class Runtime
 {
-    private static EngineContext? _current;
+    private static readonly AsyncLocal<EngineContext?> Installed = new();
 
+    /// <summary>
+    /// The context of this flow. A flow that never installed one gets a fresh context of its own at first use,
+    /// as a program that never sets one up would.
+    /// </summary>
     public static EngineContext Current
     {
-        get => _current ??= new EngineContext();
-        set => _current = value;
+        get => Installed.Value ?? (Installed.Value = new EngineContext());
+        set => Installed.Value = value;
+    }
+
+    /// <summary>Installs a context for this flow until the scope ends, then puts the one before it back.</summary>
+    public static Scope Use(EngineContext context)
+    {
+        var scope = new Scope(Installed.Value);
+        Installed.Value = context;
+        return scope;
     }
 
     public static GameTime Time => Current.Time;
@@ -30,4 +46,14 @@ public static class Runtime
     /// the next use builds it fresh. The engine services and the loaded scene stay.
     /// </summary>
     public static void NewProcess() => Current.Services.Clear();
+
+    /// <summary>Puts back the context that was installed before <see cref="Use"/>.</summary>
+    public readonly struct Scope : IDisposable
+    {
+        private readonly EngineContext? _previous;
+
+        internal Scope(EngineContext? previous) => _previous = previous;
+
+        public void Dispose() => Installed.Value = _previous;
+    }
 }

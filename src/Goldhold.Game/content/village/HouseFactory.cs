@@ -9,7 +9,8 @@ public static class HouseFactory
     public static readonly Vector3 DoorCenter = new(0, 1, Depth / 2 + 0.75f);
     public static readonly Vector3 DoorSize = new(2.2f, 2, 1.6f);
 
-    private static readonly Dictionary<int, Mesh> Meshes = new();
+    // Shared by every game in the process, and games may be built side by side (the balance tool's seeds).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Mesh> Meshes = new();
 
     /// <summary>A house at <paramref name="position"/> whose door faces <paramref name="facing"/>.</summary>
     public static SceneNode Build(Scene scene, int number, Vector3 position, Vector3 facing)
@@ -39,10 +40,10 @@ public static class HouseFactory
         return house;
     }
 
-    private static Mesh MeshFor(int number)
+    private static Mesh MeshFor(int number) => Meshes.GetOrAdd(number % Palette.Roofs.Length, BuildMesh);
+
+    private static Mesh BuildMesh(int style)
     {
-        var style = number % Palette.Roofs.Length;
-        if (Meshes.TryGetValue(style, out var mesh)) return mesh;
         var b = new MeshBuilder();
         var roof = Palette.Roofs[style];
         // Stone footing, plaster walls with timber corners.
@@ -64,8 +65,6 @@ public static class HouseFactory
         // Roof with its ridge along the width, and a chimney.
         b.Gable(new Vector3(0, 2.2f, 0), Width, Depth, 1.5f, roof);
         b.Box(new Vector3(Width / 2 - 0.6f, 3.1f, -0.5f), new Vector3(0.4f, 1.0f, 0.4f), Palette.StoneDark, Palette.Stone);
-        mesh = b.Build();
-        Meshes[style] = mesh;
-        return mesh;
+        return b.Build();
     }
 }
