@@ -76,16 +76,8 @@ internal sealed class Separation
     internal bool ByCellLists(ReadOnlySpan<Vector2> at, ReadOnlySpan<float> radius, float maxR, float cell, float k, Span<Vector2> push)
     {
         var count = at.Length;
-        var far = FarCells * cell;
-        for (var i = 0; i < count; i++)
-        {
-            var p = at[i];
-            var r = radius[i];
-            if (!(MathF.Abs(p.X) < far && MathF.Abs(p.Y) < far && r >= 0 && r < far)) return false;
-        }
-
-        var size = 16;
-        while (size < count * 2) size <<= 1;
+        if (!AllWithin(at, radius, FarCells * cell)) return false;
+        var size = TableSize(count);
         if (_table.Length != size) _table = new int[size];
         Array.Fill(_table, -1);
         if (_slotOf.Length < count)
@@ -202,19 +194,31 @@ internal sealed class Separation
         }
     }
 
-    internal bool ByCells(ReadOnlySpan<Vector2> at, ReadOnlySpan<float> radius, float maxR, float cell, float k, Span<Vector2> push)
+    /// <summary>Cell numbers stay small: a walker or radius beyond this leaves the cells to the plain walk.</summary>
+    private static bool AllWithin(ReadOnlySpan<Vector2> at, ReadOnlySpan<float> radius, float far)
     {
-        var count = at.Length;
-        var far = FarCells * cell;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < at.Length; i++)
         {
             var p = at[i];
             var r = radius[i];
             if (!(MathF.Abs(p.X) < far && MathF.Abs(p.Y) < far && r >= 0 && r < far)) return false;
         }
+        return true;
+    }
 
+    /// <summary>A power of two at least twice the walkers, so the open hash stays sparse.</summary>
+    private static int TableSize(int count)
+    {
         var size = 16;
         while (size < count * 2) size <<= 1;
+        return size;
+    }
+
+    internal bool ByCells(ReadOnlySpan<Vector2> at, ReadOnlySpan<float> radius, float maxR, float cell, float k, Span<Vector2> push)
+    {
+        var count = at.Length;
+        if (!AllWithin(at, radius, FarCells * cell)) return false;
+        var size = TableSize(count);
         if (_heads.Length != size) _heads = new int[size];
         Array.Fill(_heads, -1);
         if (_next.Length < count)

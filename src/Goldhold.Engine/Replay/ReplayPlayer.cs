@@ -19,11 +19,12 @@ public sealed class ReplayPlayer
     private int _width;
     private int _height;
     private ulong? _expected;
-    private bool _attached;
+    private readonly StepHooks _hooks;
 
     public ReplayPlayer(EngineContext context, ReplayHeader header, IReadOnlyList<ReplayRecord> records, LatchedClock clock, Func<ulong> hash)
     {
         _context = context;
+        _hooks = new StepHooks(context.Loop, OnStepStarting, OnStepEnded);
         Header = header;
         _records = records;
         _clock = clock;
@@ -50,21 +51,9 @@ public sealed class ReplayPlayer
         ? $"replay differs at step {step} (expected {StateHasher.Text(Expected)}, got {StateHasher.Text(Got)})"
         : Matched ? $"replay matches to its end: step {Header.Steps}, hash {StateHasher.Text(Header.FinalHash)}" : null;
 
-    public void Attach()
-    {
-        if (_attached) return;
-        _attached = true;
-        _context.Loop.StepStarting += OnStepStarting;
-        _context.Loop.StepEnded += OnStepEnded;
-    }
+    public void Attach() => _hooks.Attach();
 
-    public void Detach()
-    {
-        if (!_attached) return;
-        _attached = false;
-        _context.Loop.StepStarting -= OnStepStarting;
-        _context.Loop.StepEnded -= OnStepEnded;
-    }
+    public void Detach() => _hooks.Detach();
 
     private void OnStepStarting(long step)
     {

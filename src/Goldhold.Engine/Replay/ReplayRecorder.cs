@@ -32,7 +32,7 @@ public sealed class ReplayRecorder : IDisposable
     private ReplayRecord _done;
     private readonly Func<bool>? _rulesChanged;
     private long _written;
-    private bool _attached;
+    private readonly StepHooks _hooks;
     private readonly long _everyStepUntil;
 
     /// <param name="hash">The state hash now (after a step).</param>
@@ -45,6 +45,7 @@ public sealed class ReplayRecorder : IDisposable
         _rulesChanged = rulesChanged;
         _everyStepUntil = everyStepUntil;
         _context = context;
+        _hooks = new StepHooks(context.Loop, OnStepStarting, OnStepEnded);
         _clock = clock;
         _hash = hash;
         CapBytes = capBytes;
@@ -60,21 +61,9 @@ public sealed class ReplayRecorder : IDisposable
     public bool Capped => Header.EndedEarlyAt != null;
     public long BodyBytes => _body.Length;
 
-    public void Attach()
-    {
-        if (_attached) return;
-        _attached = true;
-        _context.Loop.StepStarting += OnStepStarting;
-        _context.Loop.StepEnded += OnStepEnded;
-    }
+    public void Attach() => _hooks.Attach();
 
-    public void Detach()
-    {
-        if (!_attached) return;
-        _attached = false;
-        _context.Loop.StepStarting -= OnStepStarting;
-        _context.Loop.StepEnded -= OnStepEnded;
-    }
+    public void Detach() => _hooks.Detach();
 
     public void Dispose()
     {
