@@ -457,29 +457,7 @@ public sealed class AgentCrowd
 
     private Vector2 AvoidObstacles(Vector2 p, Vector2 v, Vector2 desired, ref Vector2 push, List<(Footprint Shape, SceneNode Node)> obstacles)
     {
-        const float lookAhead = 0.6f;
-        foreach (var (shape, _) in obstacles)
-        {
-            var cp = shape.ClosestPoint(p);
-            var d = p - cp;
-            var dist = d.Length();
-            if (dist > Radius + lookAhead) continue;
-            Vector2 n;
-            if (dist > 1e-5f) n = d / dist;
-            else
-            {
-                var out_ = p - shape.Center;
-                n = out_.LengthSquared() > 1e-10f ? Vector2.Normalize(out_) : Vector2.UnitX;
-            }
-            if (dist < Radius) push += n * (Radius - dist + (dist <= 1e-5f ? shape.Distance(p) : 0));
-            var vn = Vector2.Dot(v, n);
-            if (vn >= 0) continue;
-            var tangent = new Vector2(-n.Y, n.X);
-            var side = Vector2.Dot(tangent, p - shape.Center);
-            if (MathF.Abs(side) < 1e-3f) side = Vector2.Dot(tangent, desired.LengthSquared() > 1e-8f ? desired : v);
-            if (side < 0) tangent = -tangent;
-            v = v - n * vn + tangent * -vn;
-        }
+        foreach (var (shape, _) in obstacles) v = AgentSteering.SlidePast(shape, Radius, p, v, desired, ref push);
         return v;
     }
 }

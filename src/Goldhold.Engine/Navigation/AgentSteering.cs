@@ -156,35 +156,42 @@ internal sealed class AgentSteering
         return len <= max || len < 1e-9f ? to : from + d / len * max;
     }
 
+    /// <summary>One obstacle's part of <c>AvoidObstacles</c>: the velocity slid along its side, the push out of it added.</summary>
+    internal static Vector2 SlidePast(Footprint shape, float radius, Vector2 p, Vector2 v, Vector2 desired, ref Vector2 push)
+    {
+        const float lookAhead = 0.6f;
+        var cp = shape.ClosestPoint(p);
+        var d = p - cp;
+        var dist = d.Length();
+        if (dist > radius + lookAhead) return v;
+        Vector2 n;
+        if (dist > 1e-5f) n = d / dist;
+        else
+        {
+            var out_ = p - shape.Center;
+            n = out_.LengthSquared() > 1e-10f ? Vector2.Normalize(out_) : Vector2.UnitX;
+        }
+        if (dist < radius) push += n * (radius - dist + (dist <= 1e-5f ? shape.Distance(p) : 0));
+        var vn = Vector2.Dot(v, n);
+        if (vn >= 0) return v;
+        // Go round on the side the agent already is (toward the goal when dead centre).
+        var tangent = new Vector2(-n.Y, n.X);
+        var side = Vector2.Dot(tangent, p - shape.Center);
+        if (MathF.Abs(side) < 1e-3f) side = Vector2.Dot(tangent, desired.LengthSquared() > 1e-8f ? desired : v);
+        if (side < 0) tangent = -tangent;
+        v = v - n * vn + tangent * -vn;
+        return v;
+    }
+
     // Slide around enabled obstacles: drop the part of the velocity that runs into one, keep the speed
     // by turning along its side toward the goal, and step out if already inside the agent's radius.
     private Vector2 AvoidObstacles(PathAgent a, Vector2 p, Vector2 v, Vector2 desired, ref Vector2 push)
     {
         if (_activeObstacles.Count == 0) return v;
-        const float lookAhead = 0.6f;
         foreach (var (shape, node) in _activeObstacles)
         {
             if (node == a.Node) continue;
-            var cp = shape.ClosestPoint(p);
-            var d = p - cp;
-            var dist = d.Length();
-            if (dist > a.Radius + lookAhead) continue;
-            Vector2 n;
-            if (dist > 1e-5f) n = d / dist;
-            else
-            {
-                var out_ = p - shape.Center;
-                n = out_.LengthSquared() > 1e-10f ? Vector2.Normalize(out_) : Vector2.UnitX;
-            }
-            if (dist < a.Radius) push += n * (a.Radius - dist + (dist <= 1e-5f ? shape.Distance(p) : 0));
-            var vn = Vector2.Dot(v, n);
-            if (vn >= 0) continue;
-            // Go round on the side the agent already is (toward the goal when dead centre).
-            var tangent = new Vector2(-n.Y, n.X);
-            var side = Vector2.Dot(tangent, p - shape.Center);
-            if (MathF.Abs(side) < 1e-3f) side = Vector2.Dot(tangent, desired.LengthSquared() > 1e-8f ? desired : v);
-            if (side < 0) tangent = -tangent;
-            v = v - n * vn + tangent * -vn;
+            v = SlidePast(shape, a.Radius, p, v, desired, ref push);
         }
         return v;
     }
