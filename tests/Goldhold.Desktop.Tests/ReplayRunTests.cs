@@ -88,7 +88,21 @@ public sealed class ReplayRunTests : IDisposable
         var replay = Headless("--replay", file);
         Assert.True(replay.ExitCode == 0, replay.Stderr);
         Assert.Equal(matched, replay.Stdout.Trim());
-        // And in the window again, uncapped (frames of whatever length the machine gives), without touching the save it was played on.
+    }
+
+    // The other way round, beside the test above rather than after it: a headless recording replays in the window,
+    // uncapped (frames of whatever length the machine gives), without touching the save it was played on.
+    [WindowFact]
+    public void A_headless_recording_replays_in_the_window_uncapped_to_its_final_hash()
+    {
+        using var screen = new WindowRunner();
+        var file = PathOf("headless.replay");
+        var save = PathOf("save");
+        var recorded = Headless("--seconds", "8", "--autoplay", "--seed", "4", "--save-dir", save, "--record", file);
+        Assert.True(recorded.ExitCode == 0, recorded.Stderr);
+        var (header, _) = ReplayFile.Read(File.ReadAllBytes(file));
+        var matched = $"goldhold: replay matches to its end: step {header.Steps}, hash {StateHasher.Text(header.FinalHash)}";
+
         var saved = File.ReadAllText(Path.Combine(save, "prefs.json"));
         var again = screen.Run(Timeout, "--replay", file, "--fps", "0", "--save-dir", save);
         Assert.True(again.ExitCode == 0, again.Stderr);
