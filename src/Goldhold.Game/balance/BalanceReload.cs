@@ -15,11 +15,9 @@ internal static class BalanceReload
         if (scene == null) return;
         var s = GameSession.Current;
 
-        // Workers copy the base speed when made and their stats at each level change: the base speed is set
-        // again, then each panel reads its worker's levels as a start does (kept inside the new table, the
-        // save unchanged) and gives the worker the stats of those levels, with its texts and the income.
-        var baseSpeed = CostManager.GetBaseMobSpeed();
-        foreach (var c in s.AllCollectors) c.speed = baseSpeed;
+        // Workers read the base speed from the tables but copy their stats at each level change: each panel
+        // reads its worker's levels as a start does (kept inside the new table, the save unchanged) and gives
+        // the worker the stats of those levels, with its texts and the income.
         for (var slot = 0; slot < s.Slots.Length; slot++)
         {
             var state = s.Slots[slot];
