@@ -25,7 +25,7 @@ internal static class BalanceReload
             if (panel == null || panel.Node == null || panel.Node.Scene != scene || panel.Node.IsDestroyed) continue;
             if (state.collector != null) panel.LoadSaveData();
             // The hire offer shows the price it was made with.
-            else if (slot == s.FilledSlots && panel.AddButton.Node.ShownSelf) panel.SetStateAdd(CostManager.GetPrice(CostType.Person, -1, slot));
+            else if (slot == s.FilledSlots && panel.AddButton.Node.ShownSelf) panel.SetStateAdd(CollectorUIManager.NextHirePrice);
         }
 
         // Raiders copy their speed when made; one on its way takes the new one now, one fighting keeps pace with its worker.
