@@ -41,16 +41,7 @@ public sealed class ReplaySession : IDisposable
     /// <summary>Reads a replay for --replay; null and one line on standard error when it cannot be played here.</summary>
     public static (ReplayHeader Header, List<ReplayRecord> Records)? Load(string path, string dataDir)
     {
-        (ReplayHeader Header, List<ReplayRecord> Records) replay;
-        try
-        {
-            replay = ReplayFile.Read(path);
-        }
-        catch (ReplayFormatException e)
-        {
-            GameRunner.Fail($"The replay {path} {e.Message}.");
-            return null;
-        }
+        if (Read(path) is not { } replay) return null;
         if (replay.Header.HashVersion != StateHash.Version)
         {
             GameRunner.Fail($"The replay {path} was recorded by a game that hashes its state differently (version {replay.Header.HashVersion}, this game {StateHash.Version}).");
@@ -62,6 +53,20 @@ public sealed class ReplaySession : IDisposable
             return null;
         }
         return replay;
+    }
+
+    /// <summary>The replay in <paramref name="path"/>; null and one line on standard error when it is no replay.</summary>
+    private static (ReplayHeader Header, List<ReplayRecord> Records)? Read(string path)
+    {
+        try
+        {
+            return ReplayFile.Read(path);
+        }
+        catch (ReplayFormatException e)
+        {
+            GameRunner.Fail($"The replay {path} {e.Message}.");
+            return null;
+        }
     }
 
     /// <summary>The options a replay runs with: its own seed, player, debug and screen, for exactly its steps.</summary>
@@ -124,7 +129,7 @@ public sealed class ReplaySession : IDisposable
             var header = recorder.Header;
             header.Game = GameVersion.Text;
             header.Seed = seed;
-        header.HashVersion = StateHash.Version;
+            header.HashVersion = StateHash.Version;
             header.BalanceSha256 = BalanceHash(options.DataDir);
             header.Flags["autoplay"] = options.Autoplay ? "true" : "false";
             header.Flags["policy"] = options.AutoplayPolicy;
@@ -194,15 +199,7 @@ public sealed class ReplaySession : IDisposable
     /// </summary>
     public static int Describe(string path, TextWriter output)
     {
-        (ReplayHeader Header, List<ReplayRecord> Records) replay;
-        try
-        {
-            replay = ReplayFile.Read(path);
-        }
-        catch (ReplayFormatException e)
-        {
-            return GameRunner.Fail($"The replay {path} {e.Message}.");
-        }
+        if (Read(path) is not { } replay) return CommandLine.RunFailure;
         var (h, records) = replay;
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(inv, $"replay {path}: game {h.Game}, seed {h.Seed}, {h.Steps} steps ({h.Steps * (double)GameTime.StepDelta:F1} s), final hash {StateHasher.Text(h.FinalHash)}{(h.EndReason is { } why ? ", ended early: " + why : "")}"));

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using Xunit;
 
 namespace Goldhold.Desktop.Tests;
@@ -31,11 +30,7 @@ public sealed class BalanceWatchWindowTests : IDisposable
     {
         using var x = new WindowRunner();
         var lines = new ConcurrentQueue<string>();
-        using var game = x.Start("--watch", "--frames", "100000", "--data-dir", _data, "--save-dir", _save);
-        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
-        game.OutputDataReceived += (_, _) => { };
-        game.BeginErrorReadLine();
-        game.BeginOutputReadLine();
+        using var game = x.StartListening(lines, "--watch", "--frames", "100000", "--data-dir", _data, "--save-dir", _save);
         string Said() => string.Join('\n', lines);
         try
         {
@@ -57,14 +52,5 @@ public sealed class BalanceWatchWindowTests : IDisposable
         }
     }
 
-    private static bool WaitFor(Func<bool> condition)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < Patience)
-        {
-            if (condition()) return true;
-            Thread.Sleep(50);
-        }
-        return condition();
-    }
+    private static bool WaitFor(Func<bool> condition) => WindowRunner.WaitFor(condition, Patience);
 }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
@@ -36,11 +35,7 @@ public sealed partial class UiWindowTests
         using var x = new WindowRunner();
         var save = Path.Combine(Path.GetTempPath(), "goldhold-ui-" + Guid.NewGuid().ToString("N"));
         var lines = new ConcurrentQueue<string>();
-        using var game = x.Start("--frames", "20000", "--save-dir", save, "--scene", ShowcaseScene.Index.ToString(CultureInfo.InvariantCulture));
-        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
-        game.OutputDataReceived += (_, _) => { };
-        game.BeginErrorReadLine();
-        game.BeginOutputReadLine();
+        using var game = x.StartListening(lines, "--frames", "20000", "--save-dir", save, "--scene", ShowcaseScene.Index.ToString(CultureInfo.InvariantCulture));
         try
         {
             var window = "";
@@ -98,16 +93,7 @@ public sealed partial class UiWindowTests
             : Vector2.Zero;
     }
 
-    private static bool WaitFor(Func<bool> condition)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < Patience)
-        {
-            if (condition()) return true;
-            Thread.Sleep(50);
-        }
-        return condition();
-    }
+    private static bool WaitFor(Func<bool> condition) => WindowRunner.WaitFor(condition, Patience);
 
     [GeneratedRegex(@"Position:\s*(-?\d+),(-?\d+)")]
     private static partial Regex PositionPattern();

@@ -36,11 +36,7 @@ public sealed partial class VersionTests
         using var x = new WindowRunner();
         var save = Path.Combine(Path.GetTempPath(), "goldhold-title-" + Guid.NewGuid().ToString("N"));
         var lines = new ConcurrentQueue<string>();
-        using var game = x.Start("--frames", "20000", "--save-dir", save);
-        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
-        game.OutputDataReceived += (_, _) => { };
-        game.BeginErrorReadLine();
-        game.BeginOutputReadLine();
+        using var game = x.StartListening(lines, "--frames", "20000", "--save-dir", save);
         try
         {
             var window = "";

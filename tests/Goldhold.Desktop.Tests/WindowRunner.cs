@@ -102,6 +102,29 @@ internal sealed class WindowRunner : IDisposable
 
     public Process Start(params string[] args) => StartGame(Display, args);
 
+    /// <summary>Starts the game with its standard error gathered into <paramref name="lines"/> and its output drained.</summary>
+    public Process StartListening(System.Collections.Concurrent.ConcurrentQueue<string> lines, params string[] args)
+    {
+        var game = Start(args);
+        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
+        game.OutputDataReceived += (_, _) => { };
+        game.BeginErrorReadLine();
+        game.BeginOutputReadLine();
+        return game;
+    }
+
+    /// <summary>Whether the condition holds within <paramref name="patience"/>, asked every twentieth of a second.</summary>
+    public static bool WaitFor(Func<bool> condition, TimeSpan patience)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < patience)
+        {
+            if (condition()) return true;
+            Thread.Sleep(50);
+        }
+        return condition();
+    }
+
     public static Process StartGame(string? display, params string[] args)
     {
         var info = Goldhold.Tests.ChildStart.Info("dotnet");

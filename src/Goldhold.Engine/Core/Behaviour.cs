@@ -186,24 +186,20 @@ public abstract class Behaviour : Component
         try { OnStart(); } catch (Exception e) { Report(e); }
     }
 
-    internal void RunUpdate()
+    /// <summary>Runs one of the per-step or view callbacks; a throw is reported, and the loop goes on.</summary>
+    internal void Run(FrameHooks hook)
     {
-        try { OnUpdate(); } catch (Exception e) { Report(e); }
-    }
-
-    internal void RunFixedUpdate()
-    {
-        try { OnFixedUpdate(); } catch (Exception e) { Report(e); }
-    }
-
-    internal void RunLateUpdate()
-    {
-        try { OnLateUpdate(); } catch (Exception e) { Report(e); }
-    }
-
-    internal void RunView()
-    {
-        try { OnView(); } catch (Exception e) { Report(e); }
+        try
+        {
+            switch (hook)
+            {
+                case FrameHooks.Update: OnUpdate(); break;
+                case FrameHooks.FixedUpdate: OnFixedUpdate(); break;
+                case FrameHooks.LateUpdate: OnLateUpdate(); break;
+                case FrameHooks.View: OnView(); break;
+            }
+        }
+        catch (Exception e) { Report(e); }
     }
 
     internal void Report(Exception e) =>

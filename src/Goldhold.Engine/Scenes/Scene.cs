@@ -284,15 +284,21 @@ public sealed class Scene
         return _snapshot;
     }
 
-    internal void FixedStep(float dt)
+    // Over a copy of the list: a callback may add or remove behaviours.
+    private void RunHook(Behaviour.FrameHooks hook)
     {
         var snap = Snapshot();
         var n = _snapshotUsed;
         for (var i = 0; i < n; i++)
         {
             var b = snap[i];
-            if (b.Started && (b.Hooks & Behaviour.FrameHooks.FixedUpdate) != 0 && b.IsActiveAndEnabled) b.RunFixedUpdate();
+            if (b.Started && (b.Hooks & hook) != 0 && b.IsActiveAndEnabled) b.Run(hook);
         }
+    }
+
+    internal void FixedStep(float dt)
+    {
+        RunHook(Behaviour.FrameHooks.FixedUpdate);
         foreach (var s in _systems) s.PhysicsStep(dt);
         Scheduler.RunPhysicsWaiters();
     }
@@ -300,36 +306,18 @@ public sealed class Scene
     internal void Update(float dt, long frame, double now)
     {
         foreach (var s in _systems) s.BeforeUpdate();
-        var snap = Snapshot();
-        var n = _snapshotUsed;
-        for (var i = 0; i < n; i++)
-        {
-            var b = snap[i];
-            if (b.Started && (b.Hooks & Behaviour.FrameHooks.Update) != 0 && b.IsActiveAndEnabled) b.RunUpdate();
-        }
+        RunHook(Behaviour.FrameHooks.Update);
         foreach (var s in _systems) s.AfterUpdate(dt);
         Scheduler.RunFrameWaiters(frame, now);
         Scheduler.RunDelayed(now);
-        snap = Snapshot();
-        n = _snapshotUsed;
-        for (var i = 0; i < n; i++)
-        {
-            var b = snap[i];
-            if (b.Started && (b.Hooks & Behaviour.FrameHooks.LateUpdate) != 0 && b.IsActiveAndEnabled) b.RunLateUpdate();
-        }
+        RunHook(Behaviour.FrameHooks.LateUpdate);
         foreach (var s in _systems) s.EndFrame(dt);
     }
 
     internal void View(float frameDelta, float alpha)
     {
         foreach (var s in _systems) s.View(frameDelta, alpha);
-        var snap = Snapshot();
-        var n = _snapshotUsed;
-        for (var i = 0; i < n; i++)
-        {
-            var b = snap[i];
-            if (b.Started && (b.Hooks & Behaviour.FrameHooks.View) != 0 && b.IsActiveAndEnabled) b.RunView();
-        }
+        RunHook(Behaviour.FrameHooks.View);
     }
 
     internal void CaptureView(long stepNumber)

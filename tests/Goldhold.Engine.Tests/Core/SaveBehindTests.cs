@@ -86,8 +86,7 @@ public sealed class SaveBehindTests : IDisposable
     public async Task A_flush_waits_for_the_write_under_way_then_writes_the_newest_values_one_write_at_a_time()
     {
         var store = Store(Hour);
-        using var started = new ManualResetEventSlim();
-        using var release = new ManualResetEventSlim();
+        using var gate = new Gate();
         var inside = 0;
         var most = 0;
         var writer = 0;
@@ -96,24 +95,17 @@ public sealed class SaveBehindTests : IDisposable
             var now = Interlocked.Increment(ref inside);
             InterlockedMax(ref most, now);
             // Only the writer's own write is held.
-            if (Interlocked.CompareExchange(ref writer, 1, 0) == 0)
-            {
-                started.Set();
-                release.Wait(Patience);
-            }
+            if (Interlocked.CompareExchange(ref writer, 1, 0) == 0) gate.Hold();
             Interlocked.Decrement(ref inside);
         };
-        store.SetInt("n", 1);
-        store.RequestSave();
-        store.ElapseSaveDelay();
-        Assert.True(started.Wait(Patience));
+        WriteOneBehind(store, gate);
 
         store.SetInt("n", 2);
         store.RequestSave();
         store.SetInt("n", 3);
         var flush = Task.Run(store.Flush);
         Assert.False(await Finishes(flush), "the flush returned while a write was under way");
-        release.Set();
+        gate.Release.Set();
         await flush.WaitAsync(Patience);
 
         // Written as ever: the write behind became the backup of the flushed file.
@@ -130,21 +122,13 @@ public sealed class SaveBehindTests : IDisposable
     public void A_copy_the_writer_took_before_a_flush_is_not_written_over_the_flushed_values()
     {
         var store = Store(Hour);
-        using var took = new ManualResetEventSlim();
-        using var release = new ManualResetEventSlim();
-        store.WriterTook = () =>
-        {
-            took.Set();
-            release.Wait(Patience);
-        };
-        store.SetInt("n", 1);
-        store.RequestSave();
-        store.ElapseSaveDelay();
-        Assert.True(took.Wait(Patience));
+        using var gate = new Gate();
+        store.WriterTook = gate.Hold;
+        WriteOneBehind(store, gate);
 
         store.SetInt("n", 2);
         store.Flush();
-        release.Set();
+        gate.Release.Set();
         Assert.True(store.WaitForWriter(1, Patience));
 
         Assert.Equal(2, OnDisk());
@@ -191,23 +175,15 @@ public sealed class SaveBehindTests : IDisposable
     public async Task A_close_waits_for_the_write_under_way_and_nothing_is_written_after_it()
     {
         var store = Store(Hour);
-        using var started = new ManualResetEventSlim();
-        using var release = new ManualResetEventSlim();
-        store.WriteStarting = () =>
-        {
-            started.Set();
-            release.Wait(Patience);
-        };
-        store.SetInt("n", 1);
-        store.RequestSave();
-        store.ElapseSaveDelay();
-        Assert.True(started.Wait(Patience));
+        using var gate = new Gate();
+        store.WriteStarting = gate.Hold;
+        WriteOneBehind(store, gate);
         store.SetInt("n", 2);
         store.RequestSave();
 
         var close = Task.Run(store.Close);
         Assert.False(await Finishes(close), "the close returned while a write was under way");
-        release.Set();
+        gate.Release.Set();
         await close.WaitAsync(Patience);
         store.ElapseSaveDelay();
         store.Flush();
@@ -235,6 +211,34 @@ public sealed class SaveBehindTests : IDisposable
         Assert.Equal(2, store.Writes);
         Assert.Equal(2, OnDisk());
         Assert.False(store.WriterRunning);
+    }
+
+    /// <summary>Sets 1, asks for a save and lets the delay pass; returns once the writer is held at the gate.</summary>
+    private static void WriteOneBehind(FileStore store, Gate gate)
+    {
+        store.SetInt("n", 1);
+        store.RequestSave();
+        store.ElapseSaveDelay();
+        Assert.True(gate.Reached.Wait(Patience));
+    }
+
+    /// <summary>Holds the writer's thread where a hook calls <see cref="Hold"/> until the test releases it.</summary>
+    private sealed class Gate : IDisposable
+    {
+        public ManualResetEventSlim Reached { get; } = new();
+        public ManualResetEventSlim Release { get; } = new();
+
+        public void Hold()
+        {
+            Reached.Set();
+            Release.Wait(Patience);
+        }
+
+        public void Dispose()
+        {
+            Reached.Dispose();
+            Release.Dispose();
+        }
     }
 
     /// <summary>Whether the task ends within a tenth of a second.</summary>
