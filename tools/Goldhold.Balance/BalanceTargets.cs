@@ -51,10 +51,9 @@ public sealed record BalanceTarget(string Name, TargetKind Kind, int Count, doub
         switch (Kind)
         {
             case TargetKind.Worker:
-                if (Count <= 1) return 0;
-                return run.Purchases.FirstOrDefault(p => p.Kind == PurchaseKind.Hire && p.Slot == Count - 1)?.T ?? double.PositiveInfinity;
+                return run.WorkerHired(Count);
             case TargetKind.Archer:
-                return run.Purchases.Where(p => p.Kind == PurchaseKind.Archer).Skip(Count - 1).FirstOrDefault()?.T ?? double.PositiveInfinity;
+                return run.ArcherBought(Count);
             case TargetKind.Level:
                 var levels = run.Session.LevelTimes(run.Seconds);
                 // The last entry is the level still being played: not over, so not measured.
