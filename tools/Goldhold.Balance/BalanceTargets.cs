@@ -179,12 +179,7 @@ public sealed record BalanceTargets(IReadOnlyList<BalanceTarget> Targets, int? S
         }).ToArray();
 
     /// <summary>The median, a run that never got there counting as the longest.</summary>
-    public static double Median(double[] values)
-    {
-        if (values.Length == 0) return double.NaN;
-        var v = values.Order().ToArray();
-        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
-    }
+    public static double Median(double[] values) => values.Length == 0 ? double.NaN : SeedStats.MedianOfSorted(values.Order().ToArray());
 
     public static Table Render(IReadOnlyList<TargetResult> results, string title)
     {
