@@ -228,12 +228,7 @@ public sealed class BalanceCommandTests : IDisposable
         using var error = new StringWriter();
         var code = BalanceCommand.Run(args, TextWriter.Null, error);
 
-        Assert.Equal(2, code);
-        var text = error.ToString();
-        Assert.Equal(expected, text.Split('\n')[0]);
-        Assert.Contains("Usage:", text);
-        Assert.DoesNotContain("System.", text);
-        Assert.DoesNotContain(text, c => char.IsControl(c) && c != '\n');
+        UsageError.AssertPlain(code, error.ToString(), expected);
     }
 
     [Fact]

@@ -212,12 +212,15 @@ public static class BalanceCommand
                 // A seed stopped early is kept for its own figures; the time plots line seeds up where all have data.
                 var dir = variant.Label.Length == 0 ? options.Out : Path.Combine(options.Out, variant.Folder);
                 BalanceFiles.Write(dir, runs);
-                var plots = BalancePlots.Write(dir, runs, options.Policy, variant.Label);
-                var summary = BalanceSummary.Build(runs, dir);
+                // Each level's figures, read once for the plots and the tables.
+                var levels = runs.Select(LevelFigures.Of).ToArray();
+                var levelRows = BalanceSummary.LevelRows(levels);
+                var plots = BalancePlots.Write(dir, runs, levels, levelRows, options.Policy, variant.Label);
+                var summary = BalanceSummary.Build(runs, levelRows, dir);
                 if (results.Count == 1 && variants.Count == 1)
                 {
                     AnsiConsole.Write(summary);
-                    AnsiConsole.Write(BalanceSummary.LevelTable(BalanceSummary.LevelRows(runs)));
+                    AnsiConsole.Write(BalanceSummary.LevelTable(levelRows));
                 }
                 written.AddRange(new[] { BalanceFiles.SamplesFile, BalanceFiles.PurchasesFile, BalanceSummary.SummaryFile, BalanceSummary.LevelsFile }
                     .Concat(plots.Select(Path.GetFileName)).Select(f => variant.Label.Length == 0 ? f! : Path.Combine(variant.Folder, f!)));

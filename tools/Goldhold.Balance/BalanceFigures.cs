@@ -6,15 +6,14 @@ public static class BalanceFigures
     /// <summary>Seconds until each milestone in one run; +inf when it never came.</summary>
     public static IReadOnlyList<(string Name, double Seconds)> Milestones(BalanceRun run)
     {
-        double First(Func<PurchaseRecord, bool> which) => run.Purchases.FirstOrDefault(which)?.T ?? double.PositiveInfinity;
         var levels = run.Session.LevelTimes(run.Seconds);
         return
         [
-            ("2nd worker", First(p => p.Kind == PurchaseKind.Hire && p.Slot == 1)),
-            ("4th worker", First(p => p.Kind == PurchaseKind.Hire && p.Slot == 3)),
-            ("8th worker", First(p => p.Kind == PurchaseKind.Hire && p.Slot == 7)),
-            ("first archer", First(p => p.Kind == PurchaseKind.Archer)),
-            ("first axe upgrade", First(p => p.Kind == PurchaseKind.Hero)),
+            ("2nd worker", run.WorkerHired(2)),
+            ("4th worker", run.WorkerHired(4)),
+            ("8th worker", run.WorkerHired(8)),
+            ("first archer", run.ArcherBought(1)),
+            ("first axe upgrade", run.Purchases.FirstOrDefault(p => p.Kind == PurchaseKind.Hero)?.T ?? double.PositiveInfinity),
             ("first next level", levels.Count > 1 ? levels[0] : double.PositiveInfinity),
             ("longest wait between purchases", run.Purchases.Count == 0 ? run.Seconds : run.Purchases.Max(p => p.Wait)),
         ];

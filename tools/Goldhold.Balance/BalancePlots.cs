@@ -23,7 +23,10 @@ public static class BalancePlots
     public const string RaidersFile = "raider-losses.png";
     public static readonly IReadOnlyList<string> Files = [GoldIncomeFile, WaitsFile, PricesFile, PaybacksFile, LevelsFile, IncomeCostFile, SourcesFile, LevelToLevelFile, RaidersFile];
 
-    public static IReadOnlyList<string> Write(string dir, IReadOnlyList<BalanceRun> runs, string policy, string label = "")
+    /// <param name="levels">Each run's <see cref="LevelFigures.Of"/>.</param>
+    /// <param name="levelRows">The same across seeds (<see cref="BalanceSummary.LevelRows"/>).</param>
+    public static IReadOnlyList<string> Write(string dir, IReadOnlyList<BalanceRun> runs, IReadOnlyList<IReadOnlyList<LevelFigures>> levels,
+        IReadOnlyList<BalanceSummary.LevelRow> levelRows, string policy, string label = "")
     {
         Directory.CreateDirectory(dir);
         var seeds = (label.Length > 0 ? label + "; " : "") + policy + ", " + (runs.Count == 1 ? $"seed {runs[0].Seed}" : $"{runs.Count} seeds, median and range");
@@ -35,8 +38,8 @@ public static class BalancePlots
         Save(PaybacksFile, p => Paybacks(p, runs, $"How long does each purchase take to pay for itself? ({policy}, median over slots and seeds)"));
         Save(LevelsFile, p => Levels(p, runs, $"Which village level, with how many workers, over time? ({seeds})"));
         Save(IncomeCostFile, p => IncomeAgainstCost(p, runs, $"How many minutes of income does the next purchase cost? ({seeds})"));
-        Save(SourcesFile, p => Sources(p, runs, $"Where does the gold of each level come from? ({seeds})"));
-        Save(LevelToLevelFile, p => LevelToLevel(p, runs, $"How long is each level, and how much does income grow in it? ({seeds})"));
+        Save(SourcesFile, p => Sources(p, levels, $"Where does the gold of each level come from? ({seeds})"));
+        Save(LevelToLevelFile, p => LevelToLevel(p, levelRows, $"How long is each level, and how much does income grow in it? ({seeds})"));
         Save(RaidersFile, p => Raiders(p, runs, $"How much delivery do raiders cost the village? ({seeds})"));
         return files;
     }
@@ -393,10 +396,9 @@ public static class BalancePlots
         (Colors.Gray, new ScottPlot.Hatches.Square()),
     ];
 
-    private static void Sources(Plot plot, IReadOnlyList<BalanceRun> runs, string title)
+    private static void Sources(Plot plot, IReadOnlyList<IReadOnlyList<LevelFigures>> levels, string title)
     {
         Titles(plot, title, "village level", "share of the gold gained in the level (%)");
-        var levels = runs.Select(LevelFigures.Of).ToArray();
         var count = levels.Max(l => l.Count);
         var sources = LedgerSample.Sources;
         for (var level = 0; level < count; level++)
@@ -462,10 +464,9 @@ public static class BalancePlots
         Limits(plot, plot.Axes.Bottom, 0.4, count + 0.6);
     }
 
-    private static void LevelToLevel(Plot plot, IReadOnlyList<BalanceRun> runs, string title)
+    private static void LevelToLevel(Plot plot, IReadOnlyList<BalanceSummary.LevelRow> rows, string title)
     {
         Titles(plot, title, "village level (a level still being played when the run ended is hatched)", "minutes in the level (median of seeds)");
-        var rows = BalanceSummary.LevelRows(runs);
         foreach (var r in rows)
         {
             plot.Add.Bar(new Bar

@@ -8,6 +8,14 @@ public sealed record BalanceRun(int Seed, double Seconds, bool Stopped, AutoPlay
 
     /// <summary>The game's gold and raider totals, read as the run went (about every 10 s of game time).</summary>
     public IReadOnlyList<LedgerSample> Ledger { get; init; } = [];
+
+    /// <summary>Game time when the count-th worker was hired (the first is there from the start); +inf when never.</summary>
+    public double WorkerHired(int count) =>
+        count <= 1 ? 0 : Purchases.FirstOrDefault(p => p.Kind == PurchaseKind.Hire && p.Slot == count - 1)?.T ?? double.PositiveInfinity;
+
+    /// <summary>Game time when the count-th archer was bought; +inf when never.</summary>
+    public double ArcherBought(int count) =>
+        Purchases.Where(p => p.Kind == PurchaseKind.Archer).Skip(count - 1).FirstOrDefault()?.T ?? double.PositiveInfinity;
 }
 
 /// <summary>The game's running totals at one moment: gold by source and what raiders cost (see <see cref="GoldLedger"/>).</summary>

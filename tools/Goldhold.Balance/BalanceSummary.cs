@@ -12,7 +12,7 @@ public static class BalanceSummary
     /// <summary>The usual growth of an idle game's costs per level.</summary>
     public const double GrowthLow = 1.07, GrowthHigh = 1.15;
 
-    public static Table Build(IReadOnlyList<BalanceRun> runs, string dir)
+    public static Table Build(IReadOnlyList<BalanceRun> runs, IReadOnlyList<LevelRow> levelRows, string dir)
     {
         var many = runs.Count > 1;
         var table = new Table().Border(TableBorder.Rounded).Title("[bold]Balance[/]")
@@ -48,22 +48,16 @@ public static class BalanceSummary
         }
 
         // The waits a player faces in each level: the typical one, the 90th percentile and the longest.
-        var levels = runs.Select(LevelFigures.Of).ToArray();
-        for (var level = 1; level <= levels.Max(l => l.Count); level++)
+        foreach (var r in levelRows)
         {
-            var here = levels.Where(l => l.Count >= level).Select(l => l[level - 1]).ToArray();
-            var waits = here.SelectMany(l => l.Waits).ToArray();
-            if (waits.Length == 0) continue;
-            var median = LevelFigures.Quantile(waits, 0.5);
-            var p90 = LevelFigures.Quantile(waits, 0.9);
-            var longest = waits.Max();
-            var name = $"waits in level {level}";
-            var text = $"{BalancePlots.Seconds(median)} / {BalancePlots.Seconds(p90)} / {BalancePlots.Seconds(longest)}";
+            if (double.IsNaN(r.WaitLongest)) continue;
+            var name = $"waits in level {r.Level}";
+            var text = $"{BalancePlots.Seconds(r.WaitMedian)} / {BalancePlots.Seconds(r.WaitP90)} / {BalancePlots.Seconds(r.WaitLongest)}";
             if (many) table.AddRow(Markup.Escape(name + " (median / p90 / longest)"), text, "", "all seeds");
             else table.AddRow(Markup.Escape(name + " (median / p90 / longest)"), text, "");
-            csv.Append(name).Append(" median,").Append(N(median)).Append(",,\n");
-            csv.Append(name).Append(" p90,").Append(N(p90)).Append(",,\n");
-            csv.Append(name).Append(" longest,").Append(N(longest)).Append(",,\n");
+            csv.Append(name).Append(" median,").Append(N(r.WaitMedian)).Append(",,\n");
+            csv.Append(name).Append(" p90,").Append(N(r.WaitP90)).Append(",,\n");
+            csv.Append(name).Append(" longest,").Append(N(r.WaitLongest)).Append(",,\n");
         }
 
         // Where the gold came from over the whole run, and what raiders cost.
@@ -88,16 +82,16 @@ public static class BalanceSummary
         var errors = runs.Sum(r => r.LogErrors);
         Add(table, csv, "error lines in the log", SeedStats.Of(runs.Select(r => (double)r.LogErrors)), v => v.ToString("0", CultureInfo.InvariantCulture), many, errors > 0 ? "[red]see below[/]" : "");
         BalanceFiles.Replace(Path.Combine(dir, SummaryFile), csv.ToString());
-        WriteLevels(runs, dir);
+        WriteLevels(levelRows, dir);
         return table;
     }
 
     /// <summary>One village level across seeds: medians of the seeds that reached it.</summary>
     public sealed record LevelRow(int Level, int Seeds, bool Finished, double Minutes, double Purchases, double IncomeGrowth, double WaitMedian, double WaitP90, double WaitLongest);
 
-    public static IReadOnlyList<LevelRow> LevelRows(IReadOnlyList<BalanceRun> runs)
+    /// <summary>From each run's <see cref="LevelFigures.Of"/>.</summary>
+    public static IReadOnlyList<LevelRow> LevelRows(IReadOnlyList<IReadOnlyList<LevelFigures>> levels)
     {
-        var levels = runs.Select(LevelFigures.Of).ToArray();
         var rows = new List<LevelRow>();
         for (var level = 1; level <= levels.Max(l => l.Count); level++)
         {
@@ -122,10 +116,10 @@ public static class BalanceSummary
         return table;
     }
 
-    private static void WriteLevels(IReadOnlyList<BalanceRun> runs, string dir)
+    private static void WriteLevels(IReadOnlyList<LevelRow> rows, string dir)
     {
         var sb = new StringBuilder("level,seeds,finished,minutes,purchases,incomeGrowth,waitMedian,waitP90,waitLongest\n");
-        foreach (var r in LevelRows(runs))
+        foreach (var r in rows)
             sb.Append(r.Level).Append(',').Append(r.Seeds).Append(',').Append(r.Finished ? 1 : 0).Append(',').Append(N(r.Minutes)).Append(',').Append(N(r.Purchases))
                 .Append(',').Append(N(r.IncomeGrowth)).Append(',').Append(N(r.WaitMedian)).Append(',').Append(N(r.WaitP90)).Append(',').Append(N(r.WaitLongest)).Append('\n');
         BalanceFiles.Replace(Path.Combine(dir, LevelsFile), sb.ToString());

@@ -51,10 +51,9 @@ public sealed record BalanceTarget(string Name, TargetKind Kind, int Count, doub
         switch (Kind)
         {
             case TargetKind.Worker:
-                if (Count <= 1) return 0;
-                return run.Purchases.FirstOrDefault(p => p.Kind == PurchaseKind.Hire && p.Slot == Count - 1)?.T ?? double.PositiveInfinity;
+                return run.WorkerHired(Count);
             case TargetKind.Archer:
-                return run.Purchases.Where(p => p.Kind == PurchaseKind.Archer).Skip(Count - 1).FirstOrDefault()?.T ?? double.PositiveInfinity;
+                return run.ArcherBought(Count);
             case TargetKind.Level:
                 var levels = run.Session.LevelTimes(run.Seconds);
                 // The last entry is the level still being played: not over, so not measured.
@@ -180,12 +179,7 @@ public sealed record BalanceTargets(IReadOnlyList<BalanceTarget> Targets, int? S
         }).ToArray();
 
     /// <summary>The median, a run that never got there counting as the longest.</summary>
-    public static double Median(double[] values)
-    {
-        if (values.Length == 0) return double.NaN;
-        var v = values.Order().ToArray();
-        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
-    }
+    public static double Median(double[] values) => values.Length == 0 ? double.NaN : SeedStats.MedianOfSorted(values.Order().ToArray());
 
     public static Table Render(IReadOnlyList<TargetResult> results, string title)
     {

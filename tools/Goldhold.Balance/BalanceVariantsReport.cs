@@ -22,7 +22,7 @@ public static class BalanceVariantsReport
     {
         var list = new List<(string, double)>();
         for (var w = 2; w <= BalanceFigures.SlotCount; w++)
-            list.Add(($"worker {w}", run.Purchases.FirstOrDefault(p => p.Kind == PurchaseKind.Hire && p.Slot == w - 1)?.T ?? double.PositiveInfinity));
+            list.Add(($"worker {w}", run.WorkerHired(w)));
         var archers = run.Purchases.Where(p => p.Kind == PurchaseKind.Archer).ToArray();
         for (var a = 1; a <= Math.Max(1, archers.Length); a++)
             list.Add(($"archer {a}", a <= archers.Length ? archers[a - 1].T : double.PositiveInfinity));

@@ -8,7 +8,9 @@ public readonly record struct SeedStats(double Median, double Min, double Max, i
     {
         var v = values.Where(double.IsFinite).Order().ToArray();
         if (v.Length == 0) return new SeedStats(double.NaN, double.NaN, double.NaN, 0);
-        var m = v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
-        return new SeedStats(m, v[0], v[^1], v.Length);
+        return new SeedStats(MedianOfSorted(v), v[0], v[^1], v.Length);
     }
+
+    /// <summary>The middle value of sorted values, or the mean of the two middle ones.</summary>
+    internal static double MedianOfSorted(double[] v) => v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
 }
