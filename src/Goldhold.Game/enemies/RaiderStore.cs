@@ -65,7 +65,7 @@ public sealed class RaiderStore : ISceneSystem
     private BoxVolume?[] _axeVolumes = [];
     private bool[] _axeAny = [];
     private bool _heroFound;
-    private readonly List<(CollectorHealth Health, SphereVolume Volume, ulong Bit)> _bodies = new();
+    private readonly List<(CollectorHealth Health, Vector3 Centre, float Reach, ulong Bit)> _bodies = new();
 
     private RaiderStore(Scene scene)
     {
@@ -371,8 +371,9 @@ public sealed class RaiderStore : ISceneSystem
         }
     }
 
-    // Every worker's body that a punch can meet: shown, with hit points.
-    private void GatherBodies()
+    // Every worker's body that a punch can meet (shown, with hit points), with how near a fist must come to it:
+    // read once a step, not once for each raider.
+    private void GatherBodies(float fistR)
     {
         _bodies.Clear();
         var live = CollectorManager.Live;
@@ -381,7 +382,7 @@ public sealed class RaiderStore : ISceneSystem
             var c = live[i];
             if (c.Node is not { IsLive: true, ShownInHierarchy: true } node) continue;
             if (node.Get<CollectorHealth>() is { IsActiveAndEnabled: true } h && node.Get<SphereVolume>() is { IsActiveAndEnabled: true, IsTrigger: false } v)
-                _bodies.Add((h, v, 1UL << (c.Index & 63)));
+                _bodies.Add((h, v.WorldCenter, v.Radius * MaxScale(v.Node) + fistR, 1UL << (c.Index & 63)));
         }
     }
 
@@ -395,8 +396,7 @@ public sealed class RaiderStore : ISceneSystem
             Array.Clear(_touching, 0, _count);
             return;
         }
-        GatherBodies();
-        var fistR = RaiderPose.FistRadius * RaiderPose.ModelScale;
+        GatherBodies(RaiderPose.FistRadius * RaiderPose.ModelScale);
         for (var i = 0; i < _count; i++)
         {
             if (!_fistOn[i] || _enemy[i].IsDead)
@@ -407,9 +407,8 @@ public sealed class RaiderStore : ISceneSystem
             var touching = 0UL;
             for (var k = 0; k < _bodies.Count; k++)
             {
-                var (h, v, bit) = _bodies[k];
-                var r = v.Radius * MaxScale(v.Node) + fistR;
-                if (Vector3.DistanceSquared(v.WorldCenter, _fist[i]) > r * r) continue;
+                var (h, centre, r, bit) = _bodies[k];
+                if (Vector3.DistanceSquared(centre, _fist[i]) > r * r) continue;
                 touching |= bit;
                 if ((_touching[i] & bit) == 0) h.SetDamage();
             }
