@@ -55,7 +55,6 @@ public sealed class RaiderStore : ISceneSystem
     private ulong[] _touching = new ulong[16];
     private int[] _axeInside = new int[16];
     private double[] _thinkAt = new double[16];
-    private double[] _hitAt = new double[16];
     private int _nextGeneration = 1;
 
     // The hero's reach and axes, found once (the hero lives as long as the level).
@@ -124,7 +123,6 @@ public sealed class RaiderStore : ISceneSystem
         _touching[i] = 0;
         _axeInside[i] = 0;
         _thinkAt[i] = double.MaxValue;
-        _hitAt[i] = double.NegativeInfinity;
         e.Slot = i;
         e.Generation = _generation[i];
         return i;
@@ -162,7 +160,6 @@ public sealed class RaiderStore : ISceneSystem
             _touching[i] = _touching[last];
             _axeInside[i] = _axeInside[last];
             _thinkAt[i] = _thinkAt[last];
-            _hitAt[i] = _hitAt[last];
             _enemy[i].Slot = i;
         }
         _enemy[last] = null!;
@@ -190,7 +187,6 @@ public sealed class RaiderStore : ISceneSystem
         Array.Resize(ref _touching, size);
         Array.Resize(ref _axeInside, size);
         Array.Resize(ref _thinkAt, size);
-        Array.Resize(ref _hitAt, size);
         Views.Grow(size);
     }
 
@@ -217,13 +213,6 @@ public sealed class RaiderStore : ISceneSystem
     }
 
     internal float WalkSpeed(int i) => i >= 0 ? _walk[i] : 0f;
-    internal void Struck(int i)
-    {
-        CheckStep();
-        _hitAt[i] = Runtime.Time.TimeAsDouble;
-    }
-
-    internal double HitAt(int i) => _hitAt[i];
     internal float Phase(int i) => _phase[i];
     internal float PunchT(int i) => _punchT[i];
     internal float Fight(int i) => _fight[i];
@@ -231,8 +220,6 @@ public sealed class RaiderStore : ISceneSystem
     internal Quaternion Body(int i) => _body[i];
     internal Vector3 Fist(int i) => _fist[i];
     internal bool FistOn(int i) => _fistOn[i];
-    internal Vector3 Feet(int i) => _placed[i];
-    internal Quaternion Heading(int i) => _placedRotation[i];
 
     /// <summary>The next re-aim is due at this game time.</summary>
     internal void ThinkAt(int i, double at) => _thinkAt[i] = at;
