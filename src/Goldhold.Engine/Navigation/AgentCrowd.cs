@@ -81,21 +81,8 @@ public sealed class AgentCrowd
     /// <summary>Called once the pass has moved every walker, before anything else of the frame looks at them.</summary>
     public Action? Moved { get; set; }
 
-    /// <summary>A tick counter for measuring; while set, <see cref="Ticks"/> sums the time of each part of the pass.</summary>
-    public Func<long>? Clock { get; set; }
-
-    /// <summary>Ticks spent planning, steering, separating (with the agents) and moving: see <see cref="Clock"/>.</summary>
-    public long[] Ticks { get; } = new long[4];
-
-    internal long Lap(int part, long t0)
-    {
-        if (Clock is not { } clock) return 0;
-        var t1 = clock();
-        Ticks[part] += t1 - t0;
-        return t1;
-    }
-
-    internal long Now() => Clock?.Invoke() ?? 0;
+    /// <summary>Time spent planning, steering, separating (with the agents) and moving, while its clock is set.</summary>
+    public PassTimes Times { get; } = new(4);
 
     /// <summary>A new walker at the end of the slots, standing still; returns its slot.</summary>
     public int Add(Vector3 position, Quaternion rotation, float speed)

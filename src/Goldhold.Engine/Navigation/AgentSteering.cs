@@ -62,23 +62,23 @@ internal sealed class AgentSteering
         }
         foreach (var c in crowds)
         {
-            var t0 = c.Now();
+            var t0 = c.Times.Start();
             c.Plan(_planner, _grid, _bake.GroundHeight, _bake.BakeCount);
-            t0 = c.Lap(0, t0);
+            t0 = c.Times.Lap(0, t0);
             c.Steer(dt, _activeObstacles);
-            c.Lap(1, t0);
+            c.Times.Lap(1, t0);
         }
         var first = crowds.Count > 0 ? crowds[0] : null;
-        var ts = first?.Now() ?? 0;
+        var ts = first?.Times.Start() ?? 0;
         Separate(crowds, crowded, dt);
-        first?.Lap(2, ts);
+        first?.Times.Lap(2, ts);
         var height = _bake.GroundHeight;
         foreach (var a in _active) Apply(a, dt, height);
         foreach (var c in crowds)
         {
-            var t0 = c.Now();
+            var t0 = c.Times.Start();
             c.Apply(dt, _grid);
-            c.Lap(3, t0);
+            c.Times.Lap(3, t0);
             c.Moved?.Invoke();
         }
     }
