@@ -15,11 +15,9 @@ internal static class BalanceReload
         if (scene == null) return;
         var s = GameSession.Current;
 
-        // Workers copy the base speed when made and their stats at each level change: the base speed is set
-        // again, then each panel reads its worker's levels as a start does (kept inside the new table, the
-        // save unchanged) and gives the worker the stats of those levels, with its texts and the income.
-        var baseSpeed = CostManager.GetBaseMobSpeed();
-        foreach (var c in s.AllCollectors) c.speed = baseSpeed;
+        // Workers read the base speed from the tables but copy their stats at each level change: each panel
+        // reads its worker's levels as a start does (kept inside the new table, the save unchanged) and gives
+        // the worker the stats of those levels, with its texts and the income.
         for (var slot = 0; slot < s.Slots.Length; slot++)
         {
             var state = s.Slots[slot];
@@ -27,7 +25,7 @@ internal static class BalanceReload
             if (panel == null || panel.Node == null || panel.Node.Scene != scene || panel.Node.IsDestroyed) continue;
             if (state.collector != null) panel.LoadSaveData();
             // The hire offer shows the price it was made with.
-            else if (slot == s.FilledSlots && panel.AddButton.Node.ShownSelf) panel.SetStateAdd(CostManager.GetPrice(CostType.Person, -1, slot));
+            else if (slot == s.FilledSlots && panel.AddButton.Node.ShownSelf) panel.SetStateAdd(CollectorUIManager.NextHirePrice);
         }
 
         // Raiders copy their speed when made; one on its way takes the new one now, one fighting keeps pace with its worker.

@@ -29,7 +29,6 @@ public sealed class Collector : Behaviour
     public bool live = true;
     internal List<Enemy> busy = new();
     internal List<Enemy> enemies = new();
-    internal double speed = 3.5;
     internal double newSpeed = 3.5;
     internal double newStrength = 1000;
     private CollectorState? _state;
@@ -72,7 +71,6 @@ public sealed class Collector : Behaviour
     {
         Index = Slot ?? CollectorManager.CollectorsCount;
         incomCalculator = new IncomCalculator(this);
-        speed = CostManager.GetBaseMobSpeed();
         agent = Node.Require<PathAgent>();
         _cargo.SetShown(haveCargo);
         agent.AutoBraking = true;
@@ -118,7 +116,7 @@ public sealed class Collector : Behaviour
 
     public void AddSpeed(double set)
     {
-        newSpeed = SpeedOfStat(set, speed);
+        newSpeed = SpeedOfStat(set, BaseSpeed);
         agent.Speed = (float)Speed;
     }
 
@@ -136,8 +134,9 @@ public sealed class Collector : Behaviour
     /// <summary>Whether <paramref name="level"/> is the last of its path: the table has no row after it.</summary>
     public static bool IsLastLevel(CostType path, int level) => CostManager.GetMaxLevel(path) <= level + 1;
 
-    /// <summary>The walking speed of level 0 and of the speed stat 1000: the balance's base speed.</summary>
-    public double BaseSpeed => speed;
+    /// <summary>The walking speed of level 0 and of the speed stat 1000: the balance's base speed, read from the
+    /// tables each time so new tables reach every worker without a copy to refresh.</summary>
+    public static double BaseSpeed => CostManager.GetBaseMobSpeed();
 
     public bool SpeedAtMax => IsLastLevel(CostType.Speed, SpeedLevel);
     public bool StrengthAtMax => IsLastLevel(CostType.Strength, StrengthLevel);
@@ -152,7 +151,7 @@ public sealed class Collector : Behaviour
     public double SpeedStatAt(int level) => SpeedStatOf(Index, level);
 
     /// <summary>The walking speed a speed level gives this worker.</summary>
-    public double SpeedAt(int level) => SpeedOfStat(SpeedStatAt(level), speed);
+    public double SpeedAt(int level) => SpeedOfStat(SpeedStatAt(level), BaseSpeed);
 
     /// <summary>The cargo a strength level gives this worker: what a delivery pays before the multipliers.</summary>
     public double StrengthAt(int level) => StrengthOf(Index, level);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Goldhold.Engine;
 using Managers;
 
@@ -81,11 +80,7 @@ public sealed class Bonus : Behaviour, ISceneService
     }
 
     /// <summary>A rest's time left as the button reads it, rounded up to the second.</summary>
-    public static string RestText(double seconds)
-    {
-        var whole = (int)Math.Ceiling(Math.Max(0, seconds));
-        return string.Create(CultureInfo.InvariantCulture, $"in {whole / 60}:{whole % 60:00}");
-    }
+    public static string RestText(double seconds) => "in " + OfflineClock.MinutesSeconds(seconds);
 
     public void Click()
     {

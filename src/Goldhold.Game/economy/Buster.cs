@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Goldhold.Engine;
 using Managers;
 
@@ -80,8 +79,7 @@ public sealed class Buster : Behaviour, ISceneService
             text.Text = IdleText;
             return;
         }
-        var whole = (int)Math.Ceiling(Math.Max(0, s));
-        text.Text = string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00} left");
+        text.Text = OfflineClock.MinutesSeconds(s) + " left";
     }
 
     public void ActivationBuster()

@@ -20,6 +20,9 @@ public sealed class IncomCalculator
 
     public double GetIncom() => PerMinute(_collector.GetSpeed(), _collector.GetStrength());
 
+    /// <summary>The gold a second the worker brings in now as the counter gains it: the estimate with the multipliers of the moment.</summary>
+    public double GainPerSecond() => ShownAmount.Of(GetIncom() / 60);
+
     /// <summary>
     /// The estimate per minute of a worker walking at <paramref name="speed"/> with <paramref name="strength"/> a
     /// load on this village's trip: the one income formula, for the worker as it is and for offers of what it

@@ -100,6 +100,13 @@ public static class OfflineClock
         return null;
     }
 
+    /// <summary>A countdown's time left as its button reads it, "m:ss", rounded up to the second.</summary>
+    public static string MinutesSeconds(double seconds)
+    {
+        var whole = (int)Math.Ceiling(Math.Max(0, seconds));
+        return string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}");
+    }
+
     public static DateTime? ReadUtc(string key)
     {
         if (!Runtime.Store.HasKey(key)) return null;

@@ -67,5 +67,5 @@ public sealed class GoldLedger
     }
 
     // The worker's own delivery rate as the HUD estimates it, with the multipliers of the moment.
-    private static double GoldPerSecond(Collector c) => (c.incomCalculator?.GetIncom() ?? 0) / 60 * CurrencyManager.GainMultiplier;
+    private static double GoldPerSecond(Collector c) => c.incomCalculator?.GainPerSecond() ?? 0;
 }

@@ -14,25 +14,64 @@ public sealed class SamePlayTests
 {
     private const int Steps = 1800;
 
+    /// <summary>
+    /// Installs the game on the village and records it from here on, hashing the steps the recorder asks for.
+    /// <paramref name="player"/> puts the built-in player in; <paramref name="wallStep"/> moves the wall clock on
+    /// at the start of every step; <paramref name="watchRules"/> ends the recording at a balance reload.
+    /// </summary>
+    private static ReplayRecorder StartRecording(VillageFixture village, bool player = false, TimeSpan? wallStep = null,
+        long everyStepUntil = ReplayRecorder.EveryStepUntil, bool watchRules = false)
+    {
+        var context = village.Host.Context;
+        GameSetup.Install(context);
+        if (player) GameSetup.Player = new AutoPlaySession(new PaybackPolicy());
+        // The latch holds the wall clock for the step.
+        if (wallStep is { } length) context.Loop.StepStarting += _ => village.Clock.Advance(length);
+        var clock = new LatchedClock(village.Clock);
+        context.Clock = clock;
+        var hash = StateHash.Of(context).Attach();
+        ReplayRecorder? recorder = null;
+        try
+        {
+            recorder = new ReplayRecorder(context, clock, () => hash.Current, everyStepUntil: everyStepUntil,
+                rulesChanged: watchRules ? hash.BalanceReloaded : null);
+            recorder.Header.HashVersion = StateHash.Version;
+            recorder.Attach();
+            // Handed over: the caller disposes it.
+            var started = recorder;
+            recorder = null;
+            return started;
+        }
+        finally
+        {
+            recorder?.Dispose();
+        }
+    }
+
+    /// <summary>Installs the game on the village and plays the recording into it, fed the recorded clock.</summary>
+    private static ReplayPlayer StartReplay(VillageFixture village, ReplayHeader header, List<ReplayRecord> records, bool player = false)
+    {
+        var context = village.Host.Context;
+        GameSetup.Install(context);
+        if (player) GameSetup.Player = new AutoPlaySession(new PaybackPolicy());
+        var clock = new LatchedClock(header.StartUtcMilliseconds, header.StartOffsetSeconds);
+        context.Clock = clock;
+        var hash = StateHash.Of(context).Attach();
+        var replay = new ReplayPlayer(context, header, records, clock, () => hash.Current);
+        replay.Attach();
+        return replay;
+    }
+
     /// <summary>Plays the recording's game headless, a step at a time, while recording it (hashes after every step).</summary>
     private static (ReplayHeader Header, List<ReplayRecord> Records) Record()
     {
         using var village = new VillageFixture();
         var host = village.Host;
-        var context = host.Context;
-        GameSetup.Install(context);
-        GameSetup.Player = new AutoPlaySession(new PaybackPolicy());
-        // The wall clock runs on a step's length per step; the latch holds it for the step.
-        context.Loop.StepStarting += _ => village.Clock.Advance(TimeSpan.FromMilliseconds(1000.0 / 60));
-        var clock = new LatchedClock(village.Clock);
-        context.Clock = clock;
-        var hash = StateHash.Of(context).Attach();
-        using var recorder = new ReplayRecorder(context, clock, () => hash.Current, everyStepUntil: long.MaxValue);
+        // The wall clock runs on a step's length per step.
+        using var recorder = StartRecording(village, player: true, wallStep: TimeSpan.FromMilliseconds(1000.0 / 60), everyStepUntil: long.MaxValue);
         recorder.Header.Seed = 1;
-        recorder.Header.HashVersion = StateHash.Version;
-        recorder.Attach();
         host.Start(GameSetup.VillageScene);
-        var input = context.Input;
+        var input = host.Context.Input;
         for (var step = 1; step <= Steps; step++)
         {
             // The hero walks right, then up, then the player taps the middle of the screen now and then.
@@ -66,15 +105,8 @@ public sealed class SamePlayTests
     private static (ReplayHeader Header, List<ReplayRecord> Records) RecordPeak()
     {
         using var village = new VillageFixture();
-        var context = village.Host.Context;
         PeakLoad.PrepareSave(village.Store);
-        GameSetup.Install(context);
-        var clock = new LatchedClock(village.Clock);
-        context.Clock = clock;
-        var hash = StateHash.Of(context).Attach();
-        using var recorder = new ReplayRecorder(context, clock, () => hash.Current, everyStepUntil: long.MaxValue);
-        recorder.Header.HashVersion = StateHash.Version;
-        recorder.Attach();
+        using var recorder = StartRecording(village, everyStepUntil: long.MaxValue);
         village.Host.Start(GameSetup.VillageScene);
         PeakLoad.Attach(village.Scene, 60);
         village.Host.StepFrames(3600);
@@ -104,13 +136,7 @@ public sealed class SamePlayTests
         var context = host.Context;
         var frames = FrameLengths(loop);
         context.Drawn = frames != null;
-        GameSetup.Install(context);
-        GameSetup.Player = peak ? null : new AutoPlaySession(new PaybackPolicy());
-        var clock = new LatchedClock(header.StartUtcMilliseconds, header.StartOffsetSeconds);
-        context.Clock = clock;
-        var hash = StateHash.Of(context).Attach();
-        var player = new ReplayPlayer(context, header, records, clock, () => hash.Current);
-        player.Attach();
+        var player = StartReplay(village, header, records, player: !peak);
         host.Start(GameSetup.VillageScene);
         if (peak) PeakLoad.Attach(host.Scene, 60);
         if (change != null) host.Scene.CreateNode("Change").Add(change());
@@ -147,14 +173,8 @@ public sealed class SamePlayTests
         using var village = new VillageFixture(copiedData: true);
         var host = village.Host;
         var context = host.Context;
-        GameSetup.Install(context);
-        var clock = new LatchedClock(village.Clock);
-        context.Clock = clock;
-        var hash = StateHash.Of(context).Attach();
-        using var recorder = new ReplayRecorder(context, clock, () => hash.Current, rulesChanged: hash.BalanceReloaded);
+        using var recorder = StartRecording(village, watchRules: true);
         recorder.Header.Seed = 1;
-        recorder.Header.HashVersion = StateHash.Version;
-        recorder.Attach();
         host.Start(GameSetup.VillageScene);
         using var watch = BalanceWatch.Start(context, background: false);
         host.StepFrames(300);
@@ -185,17 +205,8 @@ public sealed class SamePlayTests
         double restLeft;
         using (var village = new VillageFixture())
         {
-            var context = village.Host.Context;
             Save(village.Store, village.Clock.UtcNow);
-            GameSetup.Install(context);
-            GameSetup.Player = new AutoPlaySession(new PaybackPolicy());
-            context.Loop.StepStarting += _ => village.Clock.Advance(TimeSpan.FromMilliseconds(1000.0 / 180));
-            var clock = new LatchedClock(village.Clock);
-            context.Clock = clock;
-            var hash = StateHash.Of(context).Attach();
-            using var recorder = new ReplayRecorder(context, clock, () => hash.Current, rulesChanged: hash.BalanceReloaded);
-            recorder.Header.HashVersion = StateHash.Version;
-            recorder.Attach();
+            using var recorder = StartRecording(village, player: true, wallStep: TimeSpan.FromMilliseconds(1000.0 / 180), watchRules: true);
             village.Host.Start(GameSetup.VillageScene);
             Assert.True(village.RunUntil(() => SaveManager.GetLevelNumber() >= 2, 600), "the player should move on");
             village.Host.StepFrames(600);
@@ -207,13 +218,7 @@ public sealed class SamePlayTests
         using var again = new VillageFixture();
         var replayed = again.Host.Context;
         Save(again.Store, new DateTime(header.StartUtcMilliseconds * TimeSpan.TicksPerMillisecond, DateTimeKind.Utc));
-        GameSetup.Install(replayed);
-        GameSetup.Player = new AutoPlaySession(new PaybackPolicy());
-        var fed = new LatchedClock(header.StartUtcMilliseconds, header.StartOffsetSeconds);
-        replayed.Clock = fed;
-        var hashes = StateHash.Of(replayed).Attach();
-        var player = new ReplayPlayer(replayed, header, records, fed, () => hashes.Current);
-        player.Attach();
+        var player = StartReplay(again, header, records, player: true);
         again.Host.Start(GameSetup.VillageScene);
         while (!replayed.Screen.QuitRequested) again.Host.Step();
         Assert.True(player.Matched, player.Outcome);
@@ -229,13 +234,7 @@ public sealed class SamePlayTests
         using (var village = new VillageFixture())
         {
             var context = village.Host.Context;
-            GameSetup.Install(context);
-            var clock = new LatchedClock(village.Clock);
-            context.Clock = clock;
-            var hash = StateHash.Of(context).Attach();
-            using var recorder = new ReplayRecorder(context, clock, () => hash.Current);
-            recorder.Header.HashVersion = StateHash.Version;
-            recorder.Attach();
+            using var recorder = StartRecording(village);
             village.Host.Start(GameSetup.VillageScene);
             village.Find<StartUI>().ClickStart();
             village.Host.StepFrames(300);
@@ -253,12 +252,7 @@ public sealed class SamePlayTests
 
         using var again = new VillageFixture();
         var replayed = again.Host.Context;
-        GameSetup.Install(replayed);
-        var fed = new LatchedClock(header.StartUtcMilliseconds, header.StartOffsetSeconds);
-        replayed.Clock = fed;
-        var hashes = StateHash.Of(replayed).Attach();
-        var player = new ReplayPlayer(replayed, header, records, fed, () => hashes.Current);
-        player.Attach();
+        var player = StartReplay(again, header, records);
         again.Host.Start(GameSetup.VillageScene);
         again.Find<StartUI>().ClickStart();
         while (!replayed.Screen.QuitRequested) again.Host.Step();

@@ -85,26 +85,6 @@ public sealed class BalanceBanner : Behaviour
     {
         var room = width * 0.95f;
         if (room <= px) return Math.Max(1, text.Length);
-        var space = TextMetrics.Width(" ", px, bold);
-        var lines = 1;
-        var line = 0f;
-        foreach (var word in text.Split(' '))
-        {
-            var w = TextMetrics.Width(word, px, bold);
-            var needed = line == 0 ? w : line + space + w;
-            if (needed <= room)
-            {
-                line = needed;
-                continue;
-            }
-            if (line > 0) lines++;
-            while (w > room)
-            {
-                lines++;
-                w -= room;
-            }
-            line = w;
-        }
-        return lines;
+        return TextLines.Count(text, room, px, bold);
     }
 }

@@ -86,23 +86,7 @@ public static class HintPanel
         new(name) { Size = new(width, KeysHeight), Label = Text(text, 15, Palette.TextDim, align, bold: false) };
 
     /// <summary>How many lines <paramref name="text"/> takes at the hint's size when broken at spaces like the renderer does.</summary>
-    public static int Lines(string text)
-    {
-        var lines = 1;
-        var line = 0f;
-        var space = TextMetrics.Width(" ", TextSize, false);
-        foreach (var word in text.Split(' '))
-        {
-            var w = TextMetrics.Width(word, TextSize, false);
-            if (line > 0 && line + space + w > TextWidth)
-            {
-                lines++;
-                line = w;
-            }
-            else line += (line > 0 ? space : 0) + w;
-        }
-        return lines;
-    }
+    public static int Lines(string text) => TextLines.Count(text, TextWidth, TextSize, bold: false);
 
     /// <summary>The card's height for this text, with or without the row of keys.</summary>
     public static float Height(string text, bool keys)

@@ -120,7 +120,7 @@ public sealed class AutoPlayer : Behaviour
             if (panel?.SlotCollector is not { live: false } c) continue;
             if (panel.Node.Get<RespawnUI>() is not { button: { } button } respawn || !button.Node.ShownInHierarchy) continue;
             if (!int.TryParse(respawn.TimerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var left)) continue;
-            var missed = ShownAmount.Of(c.incomCalculator.GetIncom() / 60) * left;
+            var missed = c.incomCalculator.GainPerSecond() * left;
             if (missed <= respawn.cost) continue;
             if (Tap(button)) _session.Respawned();
         }

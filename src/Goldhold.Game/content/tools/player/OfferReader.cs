@@ -36,7 +36,7 @@ public static class OfferReader
         {
             var price = CollectorUIManager.NextHirePrice;
             // A new hire walks and carries at level 0 of its slot.
-            var speed = Collector.SpeedOfStat(Collector.SpeedStatOf(slot, 0), CostManager.GetBaseMobSpeed());
+            var speed = Collector.SpeedOfStat(Collector.SpeedStatOf(slot, 0), Collector.BaseSpeed);
             var gain = PerSecond(trip, speed, Collector.StrengthOf(slot, 0), mult);
             offers.Add(new Offer(PurchaseKind.Hire, slot, slot, price, gain, currency >= price));
         }
@@ -84,7 +84,7 @@ public static class OfferReader
     private static Offer SpeedStep(Collector c, int slot, int level, double currency, IncomCalculator? trip, double mult)
     {
         var price = c.PriceAt(CostType.Speed, level);
-        var step = Collector.SpeedOfStat(c.SpeedStatAt(level + 1) - c.SpeedStatAt(level), c.BaseSpeed);
+        var step = Collector.SpeedOfStat(c.SpeedStatAt(level + 1) - c.SpeedStatAt(level), Collector.BaseSpeed);
         return new Offer(PurchaseKind.Speed, slot, level, price, PerSecond(trip, step, c.GetStrength(), mult), currency >= price);
     }
 
