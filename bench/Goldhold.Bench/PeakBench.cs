@@ -177,19 +177,19 @@ public static class PeakBench
             var plans = store.Crowd.Plans;
             var bent = store.Crowd.BentPlans;
             var shared = store.Crowd.SharedPlans;
-            store.Crowd.Clock = Stopwatch.GetTimestamp;
-            Array.Clear(store.Crowd.Ticks);
+            store.Crowd.Times.Clock = Stopwatch.GetTimestamp;
+            store.Crowd.Times.Reset();
             var separation = context.Scenes.Current!.Navigation.Steering.Separation;
             var (looked, touched) = (separation.Looked, separation.Touched);
             var t0 = Stopwatch.GetTimestamp();
             host.Play(steps);
             var all = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / steps;
             profile.Clock = null;
-            store.Crowd.Clock = null;
+            store.Crowd.Times.Clock = null;
             double Us(long ticks) => ticks * 1e6 / Stopwatch.Frequency / steps;
             var walk = new[] { "path", "steer", "separate (with the agents)", "move" };
             var parts = string.Join(", ", RaiderProfile.Names.Select((name, k) => FormattableString.Invariant($"{name} {Us(profile.Ticks[k]):F2}"))
-                .Concat(walk.Select((name, k) => FormattableString.Invariant($"{name} {Us(store.Crowd.Ticks[k]):F2}"))));
+                .Concat(walk.Select((name, k) => FormattableString.Invariant($"{name} {Us(store.Crowd.Times.Ticks[k]):F2}"))));
             output.WriteLine(FormattableString.Invariant($"peak: headless, {n,3} raiders, us a step: {parts}; whole step {all:F1}; paths planned {(store.Crowd.Plans - plans) / (double)steps:F2} a step ({(store.Crowd.BentPlans - bent) / (double)steps:F2} round something, {(store.Crowd.SharedPlans - shared) / (double)steps:F2} of them shared){(separation.Looked > looked ? $"; separation (cell lists) looked at {(separation.Looked - looked) / (double)steps:F0} pairs a step, {(separation.Touched - touched) / (double)steps:F0} touching" : "")}"));
         }
     }

@@ -13,9 +13,6 @@ namespace Goldhold.Engine;
 /// </summary>
 public sealed class AgentCrowd
 {
-    private const float CornerRadius = 0.3f;
-    private const float ArriveDistance = 0.05f;
-
     private int _count;
     private Vector2[] _at = new Vector2[16];
     private Vector2[] _steer = new Vector2[16];
@@ -84,21 +81,8 @@ public sealed class AgentCrowd
     /// <summary>Called once the pass has moved every walker, before anything else of the frame looks at them.</summary>
     public Action? Moved { get; set; }
 
-    /// <summary>A tick counter for measuring; while set, <see cref="Ticks"/> sums the time of each part of the pass.</summary>
-    public Func<long>? Clock { get; set; }
-
-    /// <summary>Ticks spent planning, steering, separating (with the agents) and moving: see <see cref="Clock"/>.</summary>
-    public long[] Ticks { get; } = new long[4];
-
-    internal long Lap(int part, long t0)
-    {
-        if (Clock is not { } clock) return 0;
-        var t1 = clock();
-        Ticks[part] += t1 - t0;
-        return t1;
-    }
-
-    internal long Now() => Clock?.Invoke() ?? 0;
+    /// <summary>Time spent planning, steering, separating (with the agents) and moving, while its clock is set.</summary>
+    public PassTimes Times { get; } = new(4);
 
     /// <summary>A new walker at the end of the slots, standing still; returns its slot.</summary>
     public int Add(Vector3 position, Quaternion rotation, float speed)
@@ -208,22 +192,6 @@ public sealed class AgentCrowd
         _block = block;
     }
 
-    private Vector2 Corner(int i, int k)
-    {
-        var c = _corners[i * _block + k];
-        return new Vector2(c.X, c.Z);
-    }
-
-    private float Remaining(int i, Vector2 p)
-    {
-        var n = _cornerCount[i];
-        if (n == 0) return 0f;
-        var k0 = Math.Min(_cornerIndex[i], n - 1);
-        var sum = Vector2.Distance(p, Corner(i, k0));
-        for (var k = k0 + 1; k < n; k++) sum += Vector2.Distance(Corner(i, k - 1), Corner(i, k));
-        return sum;
-    }
-
     // ---- the navigation pass (AgentSteering calls these in its order) ----
 
     internal void Plan(PathPlanner planner, WalkableGrid grid, float height, int bakeCount)
@@ -312,7 +280,7 @@ public sealed class AgentCrowd
 
     internal void Steer(float dt, List<(Footprint Shape, SceneNode Node)> obstacles)
     {
-        var stop = MathF.Max(StoppingDistance, ArriveDistance);
+        var stop = MathF.Max(StoppingDistance, AgentSteering.ArriveDistance);
         for (var i = 0; i < _count; i++)
         {
             var p = _at[i];
@@ -320,37 +288,13 @@ public sealed class AgentCrowd
             var maxStep = float.MaxValue;
             var f = _flags[i];
             var walking = (f & (HasDest | Arrived | Stopped | Dirty)) == HasDest && _cornerCount[i] > 0;
-            if (walking)
+            if (walking && !AgentSteering.Follow(Corners(i), ref _cornerIndex[i], _pathStart[i], p, _speed[i], Acceleration, true, stop, Radius, dt,
+                    ref _stuck[i], ref _lastRemaining[i], out desired, out maxStep))
             {
-                var last = _cornerCount[i] - 1;
-                while (_cornerIndex[i] < last)
-                {
-                    var ci = _cornerIndex[i];
-                    var c = Corner(i, ci);
-                    var prev = ci == 0 ? _pathStart[i] : Corner(i, ci - 1);
-                    if (Vector2.Distance(p, c) < CornerRadius || Vector2.Dot(p - c, c - prev) > 0) _cornerIndex[i]++;
-                    else break;
-                }
-                var remaining = Remaining(i, p);
-                var speed = _speed[i];
-                var near = remaining < stop + 4f * Radius + 0.5f;
-                _stuck[i] = near && _lastRemaining[i] - remaining < speed * dt * 0.2f ? _stuck[i] + dt : 0f;
-                _lastRemaining[i] = remaining;
-                if (remaining <= stop + 1e-3f || _stuck[i] > 0.5f)
-                {
-                    _flags[i] |= Arrived;
-                    _steer[i] = Vector2.Zero;
-                }
-                else
-                {
-                    var to = Corner(i, _cornerIndex[i]) - p;
-                    var len = to.Length();
-                    speed = MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(Acceleration, 0.1f) * (remaining - stop)));
-                    if (len > 1e-6f) desired = to / len * speed;
-                    if (_cornerIndex[i] == last) maxStep = remaining - stop;
-                }
+                _flags[i] |= Arrived;
+                _steer[i] = Vector2.Zero;
             }
-            var v = (_flags[i] & Arrived) != 0 || !walking ? Vector2.Zero : Accelerate(_steer[i], desired, dt);
+            var v = (_flags[i] & Arrived) != 0 || !walking ? Vector2.Zero : AgentSteering.Accelerate(_steer[i], desired, Acceleration, AngularSpeed, dt);
             if (obstacles.Count > 0) v = AvoidObstacles(p, v, desired, ref _step[i], obstacles);
             _steer[i] = v;
             var step = v * dt;
@@ -385,13 +329,7 @@ public sealed class AgentCrowd
             var p = _at[i];
             var step = _step[i];
             _step[i] = Vector2.Zero;
-            var moved = Vector2.Zero;
-            if (step != Vector2.Zero)
-            {
-                if (CanStand(grid, p + step, p, r)) moved = step;
-                else if (CanStand(grid, p + new Vector2(step.X, 0), p, r)) moved = new Vector2(step.X, 0);
-                else if (CanStand(grid, p + new Vector2(0, step.Y), p, r)) moved = new Vector2(0, step.Y);
-            }
+            var moved = AgentSteering.OnGround(grid, p, step, r);
             _at[i] = p + moved;
             _velocity[i] = new Vector3(moved.X / dt, 0, moved.Y / dt);
             var face = _steer[i];
@@ -427,33 +365,6 @@ public sealed class AgentCrowd
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
         && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
         && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
-
-    private static bool CanStand(WalkableGrid grid, Vector2 q, Vector2 from, float r)
-    {
-        var c = grid.ClearanceAt(q);
-        return c >= r || c >= grid.ClearanceAt(from);
-    }
-
-    private Vector2 Accelerate(Vector2 v, Vector2 desired, float dt)
-    {
-        var acc = MathF.Max(Acceleration, 0.01f) * dt;
-        var speed = v.Length();
-        if (speed < 1e-4f)
-        {
-            var d = desired - v;
-            var len = d.Length();
-            return len <= acc || len < 1e-9f ? desired : v + d / len * acc;
-        }
-        var along = v / speed;
-        var dv = desired - v;
-        var dAlong = Vector2.Dot(dv, along);
-        var perp = dv - along * dAlong;
-        dAlong = Math.Clamp(dAlong, -acc, acc);
-        var turn = MathF.Max(acc, speed * AngularSpeed * MathUtil.Deg2Rad * dt);
-        var pl = perp.Length();
-        if (pl > turn) perp *= turn / pl;
-        return v + along * dAlong + perp;
-    }
 
     private Vector2 AvoidObstacles(Vector2 p, Vector2 v, Vector2 desired, ref Vector2 push, List<(Footprint Shape, SceneNode Node)> obstacles)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Goldhold.Engine;
 
@@ -10,8 +11,8 @@ namespace Goldhold.Engine;
 /// </summary>
 internal sealed class AgentSteering
 {
-    private const float CornerRadius = 0.3f;
-    private const float ArriveDistance = 0.05f;
+    internal const float CornerRadius = 0.3f;
+    internal const float ArriveDistance = 0.05f;
     private const float SeparationRate = 8f;
 
     private readonly List<PathAgent> _active = new();
@@ -61,23 +62,23 @@ internal sealed class AgentSteering
         }
         foreach (var c in crowds)
         {
-            var t0 = c.Now();
+            var t0 = c.Times.Start();
             c.Plan(_planner, _grid, _bake.GroundHeight, _bake.BakeCount);
-            t0 = c.Lap(0, t0);
+            t0 = c.Times.Lap(0, t0);
             c.Steer(dt, _activeObstacles);
-            c.Lap(1, t0);
+            c.Times.Lap(1, t0);
         }
         var first = crowds.Count > 0 ? crowds[0] : null;
-        var ts = first?.Now() ?? 0;
+        var ts = first?.Times.Start() ?? 0;
         Separate(crowds, crowded, dt);
-        first?.Lap(2, ts);
+        first?.Times.Lap(2, ts);
         var height = _bake.GroundHeight;
         foreach (var a in _active) Apply(a, dt, height);
         foreach (var c in crowds)
         {
-            var t0 = c.Now();
+            var t0 = c.Times.Start();
             c.Apply(dt, _grid);
-            c.Lap(3, t0);
+            c.Times.Lap(3, t0);
             c.Moved?.Invoke();
         }
     }
@@ -90,34 +91,10 @@ internal sealed class AgentSteering
         var desired = Vector2.Zero;
         var maxStep = float.MaxValue;
         var walking = a.HasDestination && !a.Arrived && !a.IsStopped && !a.PathDirty && a.CornerList.Count > 0;
-        if (walking)
-        {
-            var last = a.CornerList.Count - 1;
-            while (a.CornerIndex < last)
-            {
-                var c = a.Corner(a.CornerIndex);
-                var prev = a.CornerIndex == 0 ? a.PathStart : a.Corner(a.CornerIndex - 1);
-                if (Vector2.Distance(p, c) < CornerRadius || Vector2.Dot(p - c, c - prev) > 0) a.CornerIndex++;
-                else break;
-            }
-            var remaining = a.Remaining(p);
-            var stop = MathF.Max(a.StoppingDistance, ArriveDistance);
-            // Held back by the crowd near the end: count as arrived rather than push forever.
-            var near = remaining < stop + 4f * a.Radius + 0.5f;
-            a.StuckTime = near && a.LastRemaining - remaining < a.Speed * dt * 0.2f ? a.StuckTime + dt : 0f;
-            a.LastRemaining = remaining;
-            if (remaining <= stop + 1e-3f || a.StuckTime > 0.5f) Arrive(a);
-            else
-            {
-                var to = a.Corner(a.CornerIndex) - p;
-                var len = to.Length();
-                var speed = a.Speed;
-                if (a.AutoBraking) speed = MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(a.Acceleration, 0.1f) * (remaining - stop)));
-                if (len > 1e-6f) desired = to / len * speed;
-                if (a.CornerIndex == last) maxStep = remaining - stop;
-            }
-        }
-        var v = a.Arrived || !walking ? Vector2.Zero : Accelerate(a, a.SteerVelocity, desired, dt);
+        if (walking && !Follow(CollectionsMarshal.AsSpan(a.CornerList), ref a.CornerIndex, a.PathStart, p, a.Speed, a.Acceleration, a.AutoBraking,
+                MathF.Max(a.StoppingDistance, ArriveDistance), a.Radius, dt, ref a.StuckTime, ref a.LastRemaining, out desired, out maxStep))
+            Arrive(a);
+        var v = a.Arrived || !walking ? Vector2.Zero : Accelerate(a.SteerVelocity, desired, a.Acceleration, a.AngularSpeed, dt);
         v = AvoidObstacles(a, p, v, desired, ref a.Step);
         a.SteerVelocity = v;
         var step = v * dt;
@@ -126,16 +103,61 @@ internal sealed class AgentSteering
         a.Step += step;
     }
 
+    /// <summary>
+    /// One walker's way along its path's corners from <paramref name="p"/> (path agents and crowds alike): passes
+    /// the corners it has reached, counts the time it is held back near the end, and gives the velocity it wants
+    /// and the longest step that does not overshoot the end. False once it has arrived.
+    /// </summary>
+    internal static bool Follow(ReadOnlySpan<Vector3> corners, ref int cornerIndex, Vector2 pathStart, Vector2 p, float speed, float acceleration,
+        bool braking, float stop, float radius, float dt, ref float stuck, ref float lastRemaining, out Vector2 desired, out float maxStep)
+    {
+        desired = Vector2.Zero;
+        maxStep = float.MaxValue;
+        var last = corners.Length - 1;
+        while (cornerIndex < last)
+        {
+            var c = Corner(corners, cornerIndex);
+            var prev = cornerIndex == 0 ? pathStart : Corner(corners, cornerIndex - 1);
+            if (Vector2.Distance(p, c) < CornerRadius || Vector2.Dot(p - c, c - prev) > 0) cornerIndex++;
+            else break;
+        }
+        var remaining = Remaining(corners, cornerIndex, p);
+        // Held back by the crowd near the end: count as arrived rather than push forever.
+        var near = remaining < stop + 4f * radius + 0.5f;
+        stuck = near && lastRemaining - remaining < speed * dt * 0.2f ? stuck + dt : 0f;
+        lastRemaining = remaining;
+        if (remaining <= stop + 1e-3f || stuck > 0.5f) return false;
+        var to = Corner(corners, cornerIndex) - p;
+        var len = to.Length();
+        if (braking) speed = MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(acceleration, 0.1f) * (remaining - stop)));
+        if (len > 1e-6f) desired = to / len * speed;
+        if (cornerIndex == last) maxStep = remaining - stop;
+        return true;
+    }
+
+    private static Vector2 Corner(ReadOnlySpan<Vector3> corners, int k) => new(corners[k].X, corners[k].Z);
+
+    /// <summary>Distance left along a path's corners from <paramref name="p"/>, heading for corner <paramref name="index"/>.</summary>
+    internal static float Remaining(ReadOnlySpan<Vector3> corners, int index, Vector2 p)
+    {
+        var n = corners.Length;
+        if (n == 0) return 0f;
+        var i = Math.Min(index, n - 1);
+        var sum = Vector2.Distance(p, Corner(corners, i));
+        for (var k = i + 1; k < n; k++) sum += Vector2.Distance(Corner(corners, k - 1), Corner(corners, k));
+        return sum;
+    }
+
     private static void Arrive(PathAgent a)
     {
         a.Arrived = true;
         a.SteerVelocity = Vector2.Zero;
     }
 
-    // Speeding up and braking are limited by the acceleration; turning also by the angular speed.
-    private static Vector2 Accelerate(PathAgent a, Vector2 v, Vector2 desired, float dt)
+    // Speeding up and braking are limited by the acceleration; turning also by the angular speed (degrees per second).
+    internal static Vector2 Accelerate(Vector2 v, Vector2 desired, float acceleration, float angularSpeed, float dt)
     {
-        var acc = MathF.Max(a.Acceleration, 0.01f) * dt;
+        var acc = MathF.Max(acceleration, 0.01f) * dt;
         var speed = v.Length();
         if (speed < 1e-4f) return MoveTowards(v, desired, acc);
         var along = v / speed;
@@ -143,7 +165,7 @@ internal sealed class AgentSteering
         var dAlong = Vector2.Dot(dv, along);
         var perp = dv - along * dAlong;
         dAlong = Math.Clamp(dAlong, -acc, acc);
-        var turn = MathF.Max(acc, speed * a.AngularSpeed * MathUtil.Deg2Rad * dt);
+        var turn = MathF.Max(acc, speed * angularSpeed * MathUtil.Deg2Rad * dt);
         var pl = perp.Length();
         if (pl > turn) perp *= turn / pl;
         return v + along * dAlong + perp;
@@ -241,15 +263,7 @@ internal sealed class AgentSteering
         var p = Flat(node.Position);
         var step = a.Step;
         a.Step = Vector2.Zero;
-        var r = PathPlanner.Quantize(a.Radius);
-        var moved = Vector2.Zero;
-        if (step != Vector2.Zero)
-        {
-            // Stay on walkable ground: slide along a blocked axis, or stop.
-            if (CanStand(p + step, p, r)) moved = step;
-            else if (CanStand(p + new Vector2(step.X, 0), p, r)) moved = new Vector2(step.X, 0);
-            else if (CanStand(p + new Vector2(0, step.Y), p, r)) moved = new Vector2(0, step.Y);
-        }
+        var moved = OnGround(_grid, p, step, PathPlanner.Quantize(a.Radius));
         var np = p + moved;
         node.Position = new Vector3(np.X, height + a.BaseOffset, np.Y);
         a.LastPlaced = np;
@@ -263,10 +277,20 @@ internal sealed class AgentSteering
         }
     }
 
-    // A squeezed agent may always move to where it is no worse off.
-    private bool CanStand(Vector2 q, Vector2 from, float r)
+    /// <summary>The part of a step that stays on walkable ground: all of it, or along the one axis not blocked, or none.</summary>
+    internal static Vector2 OnGround(WalkableGrid grid, Vector2 p, Vector2 step, float r)
     {
-        var c = _grid.ClearanceAt(q);
-        return c >= r || c >= _grid.ClearanceAt(from);
+        if (step == Vector2.Zero) return Vector2.Zero;
+        if (CanStand(grid, p + step, p, r)) return step;
+        if (CanStand(grid, p + new Vector2(step.X, 0), p, r)) return new Vector2(step.X, 0);
+        if (CanStand(grid, p + new Vector2(0, step.Y), p, r)) return new Vector2(0, step.Y);
+        return Vector2.Zero;
+    }
+
+    // A squeezed walker may always move to where it is no worse off.
+    private static bool CanStand(WalkableGrid grid, Vector2 q, Vector2 from, float r)
+    {
+        var c = grid.ClearanceAt(q);
+        return c >= r || c >= grid.ClearanceAt(from);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Goldhold.Engine;
 
@@ -99,16 +100,7 @@ public sealed class PathAgent : Component
     internal Vector2 LastPlaced;
     internal bool Placed;
 
-    internal Vector2 Corner(int i) => new(CornerList[i].X, CornerList[i].Z);
-
-    internal float Remaining(Vector2 p)
-    {
-        if (CornerList.Count == 0) return 0f;
-        var i = Math.Min(CornerIndex, CornerList.Count - 1);
-        var sum = Vector2.Distance(p, Corner(i));
-        for (var k = i + 1; k < CornerList.Count; k++) sum += Vector2.Distance(Corner(k - 1), Corner(k));
-        return sum;
-    }
+    internal float Remaining(Vector2 p) => AgentSteering.Remaining(CollectionsMarshal.AsSpan(CornerList), CornerIndex, p);
 
     internal override void Activate()
     {

@@ -254,6 +254,7 @@ internal sealed class Separation
         var hashMask = SpatialHash.MaskFor(count);
         // Locals: the adds to the pair list would otherwise make every field be read again.
         var (heads, next, cellX, cellZ, pairs) = (_heads, _next, _cellX, _cellZ, _pairs);
+        var exact = Exact;
         for (var i = 0; i < count; i++)
         {
             var pa = at[i];
@@ -266,10 +267,12 @@ internal sealed class Separation
                     for (var j = heads[SpatialHash.BucketOf(x, z, mask)]; j > i; j = next[j])
                     {
                         if (cellX[j] != x || cellZ[j] != z) continue;
-                        if (Touches(pa, ra, at[j], radius[j])) pairs.Add(j);
+                        // In the order found, each pair pushes at once: no list, no second distance.
+                        if (!exact) Push(i, j, pa, ra, at[j], radius[j], k, push);
+                        else if (Touches(pa, ra, at[j], radius[j])) pairs.Add(j);
                     }
             if (_pairs.Count == 0) continue;
-            if (_pairs.Count > 1 && Exact) OrderAsHash(i, at, radius, maxR, cell, hashMask);
+            if (_pairs.Count > 1) OrderAsHash(i, at, radius, maxR, cell, hashMask);
             foreach (var j in CollectionsMarshal.AsSpan(_pairs)) Pair(i, j, at, radius, k, push);
         }
         return true;

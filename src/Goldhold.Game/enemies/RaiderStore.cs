@@ -55,7 +55,6 @@ public sealed class RaiderStore : ISceneSystem
     private ulong[] _touching = new ulong[16];
     private int[] _axeInside = new int[16];
     private double[] _thinkAt = new double[16];
-    private double[] _hitAt = new double[16];
     private int _nextGeneration = 1;
 
     // The hero's reach and axes, found once (the hero lives as long as the level).
@@ -65,7 +64,7 @@ public sealed class RaiderStore : ISceneSystem
     private BoxVolume?[] _axeVolumes = [];
     private bool[] _axeAny = [];
     private bool _heroFound;
-    private readonly List<(CollectorHealth Health, SphereVolume Volume, ulong Bit)> _bodies = new();
+    private readonly List<(CollectorHealth Health, Vector3 Centre, float Reach, ulong Bit)> _bodies = new();
 
     private RaiderStore(Scene scene)
     {
@@ -124,7 +123,6 @@ public sealed class RaiderStore : ISceneSystem
         _touching[i] = 0;
         _axeInside[i] = 0;
         _thinkAt[i] = double.MaxValue;
-        _hitAt[i] = double.NegativeInfinity;
         e.Slot = i;
         e.Generation = _generation[i];
         return i;
@@ -162,7 +160,6 @@ public sealed class RaiderStore : ISceneSystem
             _touching[i] = _touching[last];
             _axeInside[i] = _axeInside[last];
             _thinkAt[i] = _thinkAt[last];
-            _hitAt[i] = _hitAt[last];
             _enemy[i].Slot = i;
         }
         _enemy[last] = null!;
@@ -190,7 +187,6 @@ public sealed class RaiderStore : ISceneSystem
         Array.Resize(ref _touching, size);
         Array.Resize(ref _axeInside, size);
         Array.Resize(ref _thinkAt, size);
-        Array.Resize(ref _hitAt, size);
         Views.Grow(size);
     }
 
@@ -217,13 +213,6 @@ public sealed class RaiderStore : ISceneSystem
     }
 
     internal float WalkSpeed(int i) => i >= 0 ? _walk[i] : 0f;
-    internal void Struck(int i)
-    {
-        CheckStep();
-        _hitAt[i] = Runtime.Time.TimeAsDouble;
-    }
-
-    internal double HitAt(int i) => _hitAt[i];
     internal float Phase(int i) => _phase[i];
     internal float PunchT(int i) => _punchT[i];
     internal float Fight(int i) => _fight[i];
@@ -231,8 +220,6 @@ public sealed class RaiderStore : ISceneSystem
     internal Quaternion Body(int i) => _body[i];
     internal Vector3 Fist(int i) => _fist[i];
     internal bool FistOn(int i) => _fistOn[i];
-    internal Vector3 Feet(int i) => _placed[i];
-    internal Quaternion Heading(int i) => _placedRotation[i];
 
     /// <summary>The next re-aim is due at this game time.</summary>
     internal void ThinkAt(int i, double at) => _thinkAt[i] = at;
@@ -371,8 +358,9 @@ public sealed class RaiderStore : ISceneSystem
         }
     }
 
-    // Every worker's body that a punch can meet: shown, with hit points.
-    private void GatherBodies()
+    // Every worker's body that a punch can meet (shown, with hit points), with how near a fist must come to it:
+    // read once a step, not once for each raider.
+    private void GatherBodies(float fistR)
     {
         _bodies.Clear();
         var live = CollectorManager.Live;
@@ -381,7 +369,7 @@ public sealed class RaiderStore : ISceneSystem
             var c = live[i];
             if (c.Node is not { IsLive: true, ShownInHierarchy: true } node) continue;
             if (node.Get<CollectorHealth>() is { IsActiveAndEnabled: true } h && node.Get<SphereVolume>() is { IsActiveAndEnabled: true, IsTrigger: false } v)
-                _bodies.Add((h, v, 1UL << (c.Index & 63)));
+                _bodies.Add((h, v.WorldCenter, v.Radius * MaxScale(v.Node) + fistR, 1UL << (c.Index & 63)));
         }
     }
 
@@ -395,8 +383,7 @@ public sealed class RaiderStore : ISceneSystem
             Array.Clear(_touching, 0, _count);
             return;
         }
-        GatherBodies();
-        var fistR = RaiderPose.FistRadius * RaiderPose.ModelScale;
+        GatherBodies(RaiderPose.FistRadius * RaiderPose.ModelScale);
         for (var i = 0; i < _count; i++)
         {
             if (!_fistOn[i] || _enemy[i].IsDead)
@@ -407,9 +394,8 @@ public sealed class RaiderStore : ISceneSystem
             var touching = 0UL;
             for (var k = 0; k < _bodies.Count; k++)
             {
-                var (h, v, bit) = _bodies[k];
-                var r = v.Radius * MaxScale(v.Node) + fistR;
-                if (Vector3.DistanceSquared(v.WorldCenter, _fist[i]) > r * r) continue;
+                var (h, centre, r, bit) = _bodies[k];
+                if (Vector3.DistanceSquared(centre, _fist[i]) > r * r) continue;
                 touching |= bit;
                 if ((_touching[i] & bit) == 0) h.SetDamage();
             }
