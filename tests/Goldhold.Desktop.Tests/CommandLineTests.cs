@@ -59,12 +59,7 @@ public sealed class CommandLineTests
         using var error = new StringWriter();
         var code = CommandLine.Run(args, _ => 0, TextWriter.Null, error);
 
-        Assert.Equal(2, code);
-        var text = error.ToString();
-        Assert.Equal(expected, text.Split('\n')[0]);
-        Assert.Contains("Usage:", text);
-        Assert.DoesNotContain("System.", text);
-        Assert.DoesNotContain(text, c => char.IsControl(c) && c != '\n');
+        Goldhold.Tests.UsageError.AssertPlain(code, error.ToString(), expected);
     }
 
     [Fact]
